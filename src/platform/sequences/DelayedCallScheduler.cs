@@ -1,0 +1,96 @@
+// Delayed calls of a behaviour's own operations by name, counted in scaled game time from the
+// frame after the request. They run in step 5 of the frame, after the sequences.
+namespace Lightless.Platform.Sequences;
+
+using Lightless.Platform.Core;
+
+/// <summary>Schedules calls of operations by name after a delay.</summary>
+public sealed class DelayedCallScheduler
+{
+    struct Pending
+    {
+        public Behaviour Owner;
+        public string Operation;
+        public float Remaining;
+        public float Interval;
+        public long ReadyFrame;
+        public bool Cancelled;
+    }
+
+    readonly Engine _engine;
+    readonly List<Pending> _pending = new();
+    readonly List<Pending> _added = new();
+    bool _inPass;
+
+    internal DelayedCallScheduler(Engine engine) => _engine = engine;
+
+    public int Count => _pending.Count + _added.Count;
+
+    internal void Add(Behaviour owner, string operation, float delay, float interval)
+    {
+        var p = new Pending { Owner = owner, Operation = operation, Remaining = delay, Interval = interval, ReadyFrame = _engine.Time.FrameCount + 1 };
+        if (_inPass) _added.Add(p);
+        else _pending.Add(p);
+    }
+
+    internal void Cancel(Behaviour owner, string? operation)
+    {
+        Cancel(_pending, owner, operation);
+        Cancel(_added, owner, operation);
+    }
+
+    static void Cancel(List<Pending> list, Behaviour owner, string? operation)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (ReferenceEquals(p.Owner, owner) && (operation is null || p.Operation == operation))
+            {
+                p.Cancelled = true;
+                list[i] = p;
+            }
+        }
+    }
+
+    internal bool IsPending(Behaviour owner, string operation)
+    {
+        foreach (var p in _pending)
+            if (!p.Cancelled && ReferenceEquals(p.Owner, owner) && p.Operation == operation) return true;
+        foreach (var p in _added)
+            if (!p.Cancelled && ReferenceEquals(p.Owner, owner) && p.Operation == operation) return true;
+        return false;
+    }
+
+    internal void Run()
+    {
+        float dt = _engine.Time.FrameDelta;
+        long frame = _engine.Time.FrameCount;
+        _inPass = true;
+        try
+        {
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (p.Cancelled || p.ReadyFrame > frame) continue;
+                p.Remaining -= dt;
+                if (p.Remaining <= 0f && !p.Owner.IsDestroyed)
+                {
+                    if (p.Interval > 0f) p.Remaining += p.Interval;
+                    else p.Cancelled = true;
+                    _pending[i] = p;
+                    _engine.Operations.Call(p.Owner, p.Operation, null, false);
+                    continue;
+                }
+                if (p.Owner.IsDestroyed) p.Cancelled = true;
+                _pending[i] = p;
+            }
+        }
+        finally
+        {
+            _inPass = false;
+            _pending.RemoveAll(static p => p.Cancelled);
+            _pending.AddRange(_added);
+            _added.Clear();
+        }
+    }
+}

@@ -1,0 +1,160 @@
+// Runs timed sequences. A sequence first runs when started, up to its first wait; from the next
+// frame on it resumes in step 5 of the frame once its wait is over. Waits count scaled game time
+// from the frame after they began, so a 0.5 s wait under time scale 0 never ends.
+using System.Collections;
+
+namespace Lightless.Platform.Sequences;
+
+using Lightless.Platform.Core;
+
+/// <summary>Schedules the timed sequences of every behaviour.</summary>
+public sealed class SequenceScheduler
+{
+    readonly Engine _engine;
+    readonly List<Sequence> _running = new();
+    readonly Dictionary<Behaviour, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    long _physicsSteps;
+    int _holes;
+    bool _inPass;
+
+    internal SequenceScheduler(Engine engine) => _engine = engine;
+
+    /// <summary>Sequences alive now.</summary>
+    public int Count => _running.Count - _holes;
+
+    internal Sequence Start(Behaviour owner, IEnumerator routine, string? operation = null)
+    {
+        var seq = new Sequence(owner, routine, operation);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            _engine.Log.Warning($"{owner.SceneObject.Path}: sequence {operation ?? "(routine)"} not started, the object is inactive");
+            seq.IsDone = true;
+            return seq;
+        }
+        if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = new List<Sequence>(2);
+        list.Add(seq);
+        _running.Add(seq);
+        Advance(seq);
+        return seq;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        if (!_byOwner.TryGetValue(owner, out var list)) return;
+        foreach (var s in list.ToArray()) s.Stop();
+    }
+
+    internal void StopNamed(Behaviour owner, string operation)
+    {
+        if (!_byOwner.TryGetValue(owner, out var list)) return;
+        foreach (var s in list.ToArray())
+            if (s.Operation == operation) s.Stop();
+    }
+
+    internal void Detach(Sequence seq)
+    {
+        if (_byOwner.TryGetValue(seq.Owner, out var list))
+        {
+            list.Remove(seq);
+            if (list.Count == 0) _byOwner.Remove(seq.Owner);
+        }
+        int i = _running.IndexOf(seq);
+        if (i < 0) return;
+        if (_inPass) { _running[i] = null!; _holes++; }
+        else _running.RemoveAt(i);
+    }
+
+    internal void OnPhysicsStep() => _physicsSteps++;
+
+    /// <summary>Step 5 of the frame: resumes every sequence whose wait is over.</summary>
+    internal void Run()
+    {
+        float scaled = _engine.Time.FrameDelta;
+        float unscaled = _engine.Time.UnscaledDeltaTime;
+        long frame = _engine.Time.FrameCount;
+        _inPass = true;
+        try
+        {
+            int n = _running.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var seq = _running[i];
+                if (seq is null || seq.IsDone || seq.ReadyFrame > frame) continue;
+                if (IsWaiting(seq, scaled, unscaled)) continue;
+                Advance(seq);
+            }
+        }
+        finally
+        {
+            _inPass = false;
+            if (_holes > 0)
+            {
+                _running.RemoveAll(static s => s is null);
+                _holes = 0;
+            }
+        }
+    }
+
+    bool IsWaiting(Sequence seq, float scaled, float unscaled)
+    {
+        switch (seq.Waiting)
+        {
+            case null: return false;
+            case WaitSeconds w:
+                seq.Remaining -= w.Scaled ? scaled : unscaled;
+                return seq.Remaining > 0f;
+            case WaitUntil u:
+                try { return !u.Condition(); }
+                catch (Exception e) { Fail(seq, e); return true; }
+            case WaitPhysicsStep:
+                return _physicsSteps < seq.ReadyPhysicsStep;
+            case Sequence child:
+                return !child.IsDone;
+            default:
+                return false;
+        }
+    }
+
+    void Advance(Sequence seq)
+    {
+        while (true)
+        {
+            bool more;
+            try { more = seq.Routine.MoveNext(); }
+            catch (Exception e) { Fail(seq, e); return; }
+            if (seq.IsDone) return;
+            if (!more)
+            {
+                if (seq.Nested is { Count: > 0 })
+                {
+                    seq.Routine = seq.Nested.Pop();
+                    continue;
+                }
+                seq.Stop();
+                return;
+            }
+            var current = seq.Routine.Current;
+            if (current is IEnumerator inner)
+            {
+                // a routine yielded directly runs inside this sequence
+                (seq.Nested ??= new Stack<IEnumerator>()).Push(seq.Routine);
+                seq.Routine = inner;
+                continue;
+            }
+            seq.Waiting = current;
+            seq.ReadyFrame = _engine.Time.FrameCount + 1;
+            switch (current)
+            {
+                case WaitSeconds w: seq.Remaining = w.Duration; break;
+                case WaitPhysicsStep: seq.ReadyPhysicsStep = _physicsSteps + 1; break;
+            }
+            return;
+        }
+    }
+
+    void Fail(Sequence seq, Exception e)
+    {
+        _engine.ReportHookFailure(seq.Owner, $"sequence {seq.Operation ?? seq.Routine.GetType().Name}", e);
+        seq.Stop();
+    }
+}
