@@ -10,7 +10,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds per frame: the game's target of 60 frames a second.</summary>
     public const float FrameTime = 1f / 60f;
 
-    public HeadlessHost(EngineOptions options) => Engine = new Engine(options);
+    public HeadlessHost(EngineOptions options)
+    {
+        Engine = new Engine(options);
+        PlatformServices.AddServices(Engine, HostKind.Headless);
+    }
 
     public Engine Engine { get; }
 
