@@ -57,10 +57,11 @@ public sealed partial class Engine : IDisposable
     public DelayedCallScheduler DelayedCalls { get; }
     public OperationInvoker Operations { get; }
 
-    /// <summary>Set when the application has been asked to quit.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>The drawing surface's size and density.</summary>
+    public ScreenInfo Screen { get; } = new();
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Frame rate, screen sleep, focus and quit.</summary>
+    public AppServices App { get; } = new();
 
     /// <summary>Adds a service to the frame; services run in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : class, IEngineSystem
@@ -79,6 +80,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Tells every behaviour that the application lost (true) or regained (false) focus.</summary>
     public void NotifyApplicationPause(bool paused)
     {
+        App.SetFocused(!paused);
         foreach (var root in _roots.ToArray()) NotifyPause(root, paused);
     }
 
