@@ -44,7 +44,7 @@ public sealed class ComponentType
         HasTick = Overrides(type, nameof(Component.Tick));
         HasLateTick = Overrides(type, nameof(Component.LateTick));
         HasPhysicsStep = Overrides(type, nameof(Component.PhysicsStep));
-        HasApplicationPause = Overrides(type, nameof(Component.OnApplicationPause));
+        HasApplicationPause = Overrides(type, nameof(Component.OnApplicationPause), typeof(bool));
         Members = CollectMembers(type);
         _byName = Members.ToDictionary(m => m.Name, StringComparer.Ordinal);
         _byNameIgnoreCase = new Dictionary<string, ComponentMember>(StringComparer.OrdinalIgnoreCase);
@@ -66,9 +66,9 @@ public sealed class ComponentType
     public ComponentMember? FindMember(string name) =>
         _byName.TryGetValue(name, out var m) ? m : _byNameIgnoreCase.GetValueOrDefault(name);
 
-    static bool Overrides(Type type, string hook)
+    static bool Overrides(Type type, string hook, params Type[] parameters)
     {
-        var m = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 
