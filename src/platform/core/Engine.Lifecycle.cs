@@ -150,6 +150,20 @@ public sealed partial class Engine
         return copy;
     }
 
+    /// <summary>
+    /// Copies an object into the scene switched off: none of its hooks run until it is activated.
+    /// Used for stand-by copies (a player to respawn, an object to reset).
+    /// </summary>
+    public SceneObject InstantiateInactive(SceneObject source, Vector3 position, Quaternion rotation)
+    {
+        var copy = ObjectCopier.Copy(this, source);
+        copy.SetActiveSelfDetached(false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        AddToScene(copy, null);
+        return copy;
+    }
+
     /// <summary>Copies an object or template where it stands in the template (local placement kept).</summary>
     public SceneObject Instantiate(SceneObject source, Transform? parent = null)
     {

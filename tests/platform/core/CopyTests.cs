@@ -65,4 +65,22 @@ public class CopyTests
         Assert.Equal(1f, copy.Transform.Position.X, 4);
         Assert.Equal(2f, copy.Transform.Position.Y, 4);
     }
+
+    [Fact]
+    public void InactiveCopy_OfALiveObject_RunsNoHookUntilActivated()
+    {
+        using var scene = new TestScene();
+        var journal = new Journal();
+        var live = scene.Add<Probe>("Live");
+        live.journal = journal;
+        live.label = "copy";
+        scene.Step();
+        journal.Clear();
+        var copy = scene.Engine.InstantiateInactive(live.SceneObject, new Vector3(2, 0, 0), Quaternion.Identity);
+        scene.Step(2);
+        Assert.DoesNotContain(journal.Lines, l => l != "copy.tick");
+        copy.SetActive(true);
+        Assert.Contains("copy.create", journal.Lines);
+        Assert.Equal(new Vector3(2, 0, 0), copy.Transform.Position);
+    }
 }
