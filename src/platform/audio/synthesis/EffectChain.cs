@@ -1,5 +1,7 @@
 // What a whole recipe passes through after its layers are mixed: a filter, drive, an echo and a
 // room, in that order. Each part is optional.
+using System.Runtime.CompilerServices;
+
 namespace Lightless.Platform.Audio.Synthesis;
 
 /// <summary>The effects applied to a recipe's mix.</summary>
@@ -33,10 +35,10 @@ internal sealed class EffectChain
             if (chain.Reverb is { } r) _reverb = new Reverb(r);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Process(Span<float> signal)
         {
-            if (_chain.Filter is not null)
-                for (int i = 0; i < signal.Length; i++) signal[i] = _filter.Process(signal[i]);
+            if (_chain.Filter is not null) _filter.Process(signal);
             if (_chain.Drive > 0f) Saturator.Apply(signal, _chain.Drive);
             if (_echoLine is not null)
             {

@@ -1,5 +1,7 @@
 // Filter state for one signal: two-pole biquads after the well-known audio cookbook formulas, and
 // one-pole smoothers. Coefficients are set by Tune, which may be called again while it runs.
+using System.Runtime.CompilerServices;
+
 namespace Lightless.Platform.Audio.Synthesis;
 
 /// <summary>A running filter: set its response with <see cref="Tune"/>, then feed it samples.</summary>
@@ -57,5 +59,27 @@ internal struct Filter
                 _z2 = _b2 * x - _a2 * y;
                 return y;
         }
+    }
+
+    /// <summary>Filters a block in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(Span<float> block)
+    {
+        if (_kind is FilterKind.OnePoleLowPass or FilterKind.OnePoleHighPass)
+        {
+            for (int i = 0; i < block.Length; i++) block[i] = Process(block[i]);
+            return;
+        }
+        float b0 = _b0, b1 = _b1, b2 = _b2, a1 = _a1, a2 = _a2, z1 = _z1, z2 = _z2;
+        for (int i = 0; i < block.Length; i++)
+        {
+            float x = block[i];
+            float y = b0 * x + z1;
+            z1 = b1 * x - a1 * y + z2;
+            z2 = b2 * x - a2 * y;
+            block[i] = y;
+        }
+        _z1 = z1;
+        _z2 = z2;
     }
 }

@@ -1,13 +1,17 @@
-// Renders one layer sounding one note into a mix buffer. Slow controls (pitch sweep, vibrato,
-// tremolo, filter cutoff) are updated every few samples; oscillators, drive, filter and envelope
-// run per sample. Saw and square waves are band-limited with polynomial steps so high notes do
-// not fold back into harsh tones.
+// Renders one layer sounding one note into a mix buffer, a block of samples at a time. Slow
+// controls (pitch sweep, vibrato, tremolo, filter cutoff, envelope) are worked out at each block's
+// edges; the envelope is interpolated across the block, the oscillators, drive and filter run per
+// sample.
+using System.Runtime.CompilerServices;
+
 namespace Lightless.Platform.Audio.Synthesis;
 
 /// <summary>Adds a layer's sound into a buffer.</summary>
 internal static class LayerRenderer
 {
-    const int ControlInterval = 32;
+    // Samples between control updates: short for snappy envelopes, longer (and cheaper) for slow ones.
+    const int FineBlock = 32, CoarseBlock = 128;
+    const float SnappySeconds = 0.03f;
     const int MaxUnison = 8;
     const float Rate = AudioClip.SampleRate;
 
@@ -15,19 +19,19 @@ internal static class LayerRenderer
     public static float Duration(SynthLayer layer, float gate) => layer.Start + (layer.Length ?? gate) + layer.Envelope.Release;
 
     /// <summary>Adds the layer playing a note (Hz; NaN when the layer has its own pitch) from sample <paramref name="offset"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(SynthLayer layer, float note, float gate, float velocity, Span<float> into, int offset, uint seed)
     {
         var env = layer.Envelope;
         float held = layer.Length ?? gate;
         int begin = offset + (int)(layer.Start * Rate);
-        int count = (int)((held + env.Release) * Rate);
-        if (count <= 0 || begin >= into.Length) return;
+        int count = Math.Min((int)((held + env.Release) * Rate), into.Length - begin);
+        if (count <= 0) return;
 
         float transpose = MathF.Pow(2f, layer.Transpose / 12f);
-        float? own = layer.Frequency;
-        float from = (own ?? note) * transpose;
+        float from = (layer.Frequency ?? note) * transpose;
         float to = layer.FrequencyTo is { } end ? end * transpose : from * MathF.Pow(2f, layer.Glide / 12f);
-        bool whiteNoise = layer.Wave == Waveform.Noise && own is null;
+        bool whiteNoise = layer.Wave == Waveform.Noise && layer.Frequency is null;
         if (!whiteNoise && !(from > 0f)) return;
         float sweepSamples = MathF.Max(1f, (layer.SweepTime ?? held) * Rate);
         float levelAtGate = env.Held(held);
@@ -41,100 +45,66 @@ internal static class LayerRenderer
         {
             float spread = voices == 1 ? 0f : (v / (voices - 1f) - 0.5f) * layer.Detune;
             ratio[v] = MathF.Pow(2f, spread / 1200f);
-            phase[v] = voices == 1 ? 0f : NextUnit(ref rng);
-            hold[v] = NextSigned(ref rng);
+            phase[v] = voices == 1 ? 0f : Noise.Unit(ref rng);
+            hold[v] = Noise.Signed(ref rng);
         }
         float voiceGain = layer.Gain * velocity / MathF.Sqrt(voices);
         float driveGain = Saturator.Gain(layer.Drive), driveNorm = 1f / MathF.Tanh(driveGain);
 
         var filter = new Filter();
         var fs = layer.Filter;
-        float freq = from, amp = voiceGain;
+        if (fs is not null) filter.Tune(fs.Kind, fs.Cutoff, fs.Resonance);
+        int blockSize = IsSnappy(env) ? FineBlock : CoarseBlock;
+        Span<float> block = stackalloc float[CoarseBlock];
+        float envStart = 0f;
 
-        for (int i = 0; i < count; i++)
+        for (int b = 0; b < count; b += blockSize)
         {
-            int j = begin + i;
-            if (j >= into.Length) break;
-            if (i % ControlInterval == 0)
-            {
-                float u = MathF.Min(1f, i / sweepSamples);
-                freq = Sweep(from, to, u, layer.Sweep);
-                float t = i / Rate;
-                if (layer.Vibrato is { } vib && t >= vib.Delay)
-                    freq *= MathF.Pow(2f, vib.Depth * MathF.Sin(2f * MathF.PI * vib.Rate * (t - vib.Delay)) / 12f);
-                amp = voiceGain;
-                if (layer.Tremolo is { } trem && t >= trem.Delay)
-                    amp *= 1f - trem.Depth * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * trem.Rate * (t - trem.Delay)));
-                if (fs is not null)
-                    filter.Tune(fs.Kind, fs.CutoffTo is { } c1 ? Sweep(fs.Cutoff, c1, u, SweepCurve.Exponential) : fs.Cutoff, fs.Resonance);
-            }
-            if (j < 0) continue;
+            int n = Math.Min(blockSize, count - b);
+            float t = b / Rate;
+            float u = MathF.Min(1f, b / sweepSamples);
+            float freq = Sweep(from, to, u, layer.Sweep);
+            if (layer.Vibrato is { } vib && t >= vib.Delay)
+                freq *= MathF.Pow(2f, vib.Depth * MathF.Sin(2f * MathF.PI * vib.Rate * (t - vib.Delay)) / 12f);
+            float amp = voiceGain;
+            if (layer.Tremolo is { } trem && t >= trem.Delay)
+                amp *= 1f - trem.Depth * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * trem.Rate * (t - trem.Delay)));
+            if (fs?.CutoffTo is { } cutoffTo) filter.Tune(fs.Kind, Sweep(fs.Cutoff, cutoffTo, u, SweepCurve.Exponential), fs.Resonance);
+            float envEnd = env.Level((b + n) / Rate, held, levelAtGate);
 
-            float s = 0f;
-            if (whiteNoise) s = NextSigned(ref rng);
+            var chunk = block[..n];
+            chunk.Clear();
+            if (whiteNoise) Noise.AddWhite(chunk, ref rng);
             else
             {
                 for (int v = 0; v < voices; v++)
                 {
-                    float dt = MathF.Min(0.5f, freq * ratio[v] / Rate);
-                    float p = phase[v] + dt;
-                    bool wrapped = p >= 1f;
-                    if (wrapped) p -= MathF.Floor(p);
-                    phase[v] = p;
-                    if (layer.Wave == Waveform.Noise)
-                    {
-                        if (wrapped) hold[v] = NextSigned(ref rng);
-                        s += hold[v];
-                    }
-                    else s += Oscillate(layer.Wave, p, dt, layer.Duty);
+                    float step = MathF.Min(0.5f, freq * ratio[v] / Rate);
+                    phase[v] = layer.Wave == Waveform.Noise
+                        ? Noise.AddHeld(chunk, phase[v], step, ref hold[v], ref rng)
+                        : Oscillators.Add(layer.Wave, chunk, phase[v], step, layer.Duty);
                 }
             }
-            if (layer.Drive > 0f) s = Saturator.Shape(s, driveGain, driveNorm);
-            if (fs is not null) s = filter.Process(s);
-            into[j] += s * amp * env.Level(i / Rate, held, levelAtGate);
+            if (layer.Drive > 0f)
+                for (int i = 0; i < n; i++) chunk[i] = Saturator.Shape(chunk[i], driveGain, driveNorm);
+            if (fs is not null) filter.Process(chunk);
+
+            var target = into.Slice(begin + b, n);
+            float level = envStart * amp, slope = (envEnd - envStart) * amp / n;
+            for (int i = 0; i < n; i++)
+            {
+                level += slope;
+                target[i] += chunk[i] * level;
+            }
+            envStart = envEnd;
         }
     }
+
+    static bool IsSnappy(Envelope e) =>
+        e.Attack is > 0f and < SnappySeconds || e.Decay is > 0f and < SnappySeconds || e.Release is > 0f and < SnappySeconds;
 
     static float Sweep(float from, float to, float u, SweepCurve curve) =>
-        curve == SweepCurve.Linear || from <= 0f || to <= 0f ? from + (to - from) * u : from * MathF.Pow(to / from, u);
-
-    static float Oscillate(Waveform wave, float p, float dt, float duty)
-    {
-        switch (wave)
-        {
-            case Waveform.Sine: return MathF.Sin(2f * MathF.PI * p);
-            case Waveform.Triangle: return 4f * MathF.Abs(p - 0.5f) - 1f;
-            case Waveform.Saw: return 2f * p - 1f - Blep(p, dt);
-            default:
-                float q = p - duty;
-                if (q < 0f) q += 1f;
-                return (p < duty ? 1f : -1f) + Blep(p, dt) - Blep(q, dt);
-        }
-    }
-
-    // The correction that rounds off a jump of the waveform near phase 0.
-    static float Blep(float t, float dt)
-    {
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1f;
-        }
-        if (t > 1f - dt)
-        {
-            t = (t - 1f) / dt;
-            return t * t + t + t + 1f;
-        }
-        return 0f;
-    }
-
-    static float NextUnit(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state >> 8) * (1f / 16777216f);
-    }
-
-    static float NextSigned(ref uint state) => NextUnit(ref state) * 2f - 1f;
+        from == to ? from
+        : curve == SweepCurve.Linear || from <= 0f || to <= 0f ? from + (to - from) * u
+        : from * MathF.Pow(to / from, u);
 }

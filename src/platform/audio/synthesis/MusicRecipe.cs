@@ -34,41 +34,30 @@ internal sealed class MusicRecipe
     {
         float step = StepSeconds;
         int songSamples = (int)MathF.Round(TotalSteps * step * AudioClip.SampleRate);
-        // the longest a note rings on, so the buffer holds everything that sounds past the song's end
-        float ringOut = 0f;
-        foreach (var pattern in Song)
-            foreach (var track in pattern.Tracks)
-                foreach (var n in track.Notes)
-                    ringOut = MathF.Max(ringOut, track.Instrument.Duration(n.Steps * step));
-        int dryLength = songSamples + (int)MathF.Ceiling(ringOut * AudioClip.SampleRate) + 1;
-        var dry = new float[dryLength];
-        RenderNotes(dry, step);
+        var notes = Schedule(step, out float ringOut);
+        int ringSamples = (int)MathF.Ceiling(ringOut * AudioClip.SampleRate) + 1;
+        var dry = new float[songSamples + ringSamples];
+        RenderNotes(notes, dry, songSamples);
 
         if (!Loop)
         {
-            var full = new float[dryLength + (int)(Effects.Tail * AudioClip.SampleRate)];
+            var full = new float[dry.Length + (int)(Effects.Tail * AudioClip.SampleRate)];
             dry.CopyTo(full, 0);
             Effects.Start().Process(full);
-            Mastering.Finish(full, Peak, fadeOut: true);
-            return full;
+            return Mastering.Finish(full, Peak, ending: true);
         }
-
-        var loop = new float[Math.Max(1, songSamples)];
-        for (int i = 0; i < dry.Length; i++) loop[i % loop.Length] += dry[i];
-        // the first pass only fills the effects' delay lines with the end of the loop
-        var runner = Effects.Start();
-        if (Effects.Tail > 0f)
-        {
-            var warm = (float[])loop.Clone();
-            runner.Process(warm);
-        }
-        runner.Process(loop);
-        Mastering.Finish(loop, Peak, fadeOut: false);
-        return loop;
+        var loop = Looping.Fold(dry, Math.Max(1, songSamples));
+        Looping.ApplyEffects(Effects, loop);
+        return Mastering.Finish(loop, Peak, ending: false);
     }
 
-    void RenderNotes(float[] into, float step)
+    readonly record struct ScheduledNote(Instrument Instrument, int Onset, int End, float Frequency, float Gate, float Velocity, uint Seed);
+
+    // Every note of one pass of the song with its start sample; ringOut is the longest a note sounds.
+    List<ScheduledNote> Schedule(float step, out float ringOut)
     {
+        var notes = new List<ScheduledNote>();
+        ringOut = 0f;
         int at = 0;
         uint seed = 1;
         foreach (var pattern in Song)
@@ -81,14 +70,49 @@ internal sealed class MusicRecipe
                     {
                         int s = rep * track.Steps + n.Step;
                         if (s >= pattern.Steps) continue;
-                        int offset = (int)MathF.Round((at + s) * step * AudioClip.SampleRate);
                         float gate = n.Steps * step;
-                        foreach (var layer in track.Instrument.Layers)
-                            LayerRenderer.Render(layer, n.Frequency, gate, n.Velocity * track.Instrument.Gain, into, offset, seed++);
+                        int onset = (int)MathF.Round((at + s) * step * AudioClip.SampleRate);
+                        float duration = track.Instrument.Duration(gate);
+                        int end = onset + (int)MathF.Ceiling(duration * AudioClip.SampleRate) + 1;
+                        notes.Add(new ScheduledNote(track.Instrument, onset, end, n.Frequency, gate, n.Velocity * track.Instrument.Gain, seed++));
+                        ringOut = MathF.Max(ringOut, duration);
                     }
                 }
             }
             at += pattern.Steps;
+        }
+        return notes;
+    }
+
+    // Notes are rendered in parallel: the song is cut into a fixed number of stretches by note
+    // onset, each stretch renders its notes into a buffer of its own, and the buffers are summed
+    // in order, so the result does not depend on the number of cores.
+    static void RenderNotes(List<ScheduledNote> notes, float[] into, int songSamples)
+    {
+        const int stretches = 16;
+        int span = Math.Max(1, (songSamples + stretches - 1) / stretches);
+        var parts = new float[stretches][];
+        Parallel.For(0, stretches, k =>
+        {
+            int start = k * span, end = start + span, length = 0;
+            foreach (var n in notes)
+                if (n.Onset >= start && n.Onset < end) length = Math.Max(length, n.End - start);
+            if (length == 0) return;
+            var part = new float[length];
+            foreach (var n in notes)
+            {
+                if (n.Onset < start || n.Onset >= end) continue;
+                foreach (var layer in n.Instrument.Layers)
+                    LayerRenderer.Render(layer, n.Frequency, n.Gate, n.Velocity, part, n.Onset - start, n.Seed);
+            }
+            parts[k] = part;
+        });
+        for (int k = 0; k < stretches; k++)
+        {
+            if (parts[k] is not { } part) continue;
+            int start = k * span;
+            int length = Math.Min(part.Length, into.Length - start);
+            for (int i = 0; i < length; i++) into[start + i] += part[i];
         }
     }
 }

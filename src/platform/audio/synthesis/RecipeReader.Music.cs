@@ -17,7 +17,7 @@
 //
 // Track tokens, one per step: a note (C3, F#2, Bb4) or a hit (x, for instruments with their own
 // pitch), chords joined with +, an optional :velocity; - holds the previous note one step longer,
-// . is a rest, | is only for the eye.
+// . is a rest, | is only for the eye; token*N writes a token N times (-*7, .*4, x*8).
 using System.Globalization;
 using YamlDotNet.RepresentationModel;
 
@@ -96,24 +96,38 @@ internal static partial class RecipeReader
     {
         var text = m.ScalarOf(node, field);
         var notes = new List<NoteEvent>();
-        int step = 0, chordStart = -1, chordCount = 0;
-        foreach (var token in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        int step = 0, chordCount = 0;
+        bool holding = false;
+        foreach (var written in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
         {
-            if (token == "|") continue;
-            if (token == ".") chordStart = -1;
-            else if (token == "-")
+            if (written == "|") continue;
+            var (token, times) = Repeated(m, node, field, written, step);
+            for (int r = 0; r < times; r++, step++)
             {
-                if (chordStart < 0) throw m.Error(node, field, $"step {step + 1}: a hold (-) needs a note before it");
-                for (int i = notes.Count - chordCount; i < notes.Count; i++) notes[i] = notes[i] with { Steps = notes[i].Steps + 1 };
+                if (token == ".") holding = false;
+                else if (token == "-")
+                {
+                    if (!holding) throw m.Error(node, field, $"step {step + 1}: a hold (-) needs a note before it");
+                    for (int i = notes.Count - chordCount; i < notes.Count; i++) notes[i] = notes[i] with { Steps = notes[i].Steps + 1 };
+                }
+                else
+                {
+                    holding = true;
+                    chordCount = ReadChord(m, node, field, token, step, notes);
+                }
             }
-            else
-            {
-                chordStart = step;
-                chordCount = ReadChord(m, node, field, token, step, notes);
-            }
-            step++;
         }
         return (step, notes);
+    }
+
+    // "-*7" is seven holds, "x*4" four hits.
+    static (string Token, int Times) Repeated(RecipeMap m, YamlNode node, string field, string token, int step)
+    {
+        int star = token.LastIndexOf('*');
+        if (star < 0) return (token, 1);
+        if (star == 0 || !int.TryParse(token.AsSpan(star + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int times) || times < 1 || times > 4096)
+            throw m.Error(node, field, $"step {step + 1}: \"{token}\" repeats by a count that is not a whole number from 1 to 4096");
+        return (token[..star], times);
     }
 
     static int ReadChord(RecipeMap m, YamlNode node, string field, string token, int step, List<NoteEvent> notes)

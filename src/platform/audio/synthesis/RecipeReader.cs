@@ -3,6 +3,7 @@
 //
 //   peak: 0.7                      # loudest sample after rendering (default 0.7)
 //   length: 0.5                    # optional cut, seconds
+//   loop: true                     # render a seamless loop of exactly length seconds
 //   layers:
 //     - wave: square               # sine, square, triangle, saw, noise
 //       freq: A4                   # Hz or a note name; noise without freq is white noise
@@ -50,7 +51,9 @@ internal static partial class RecipeReader
         {
             Peak = m.Number("peak", 0.7f, 0.01f, 0.99f),
             Length = m.OptionalNumber("length", 0.001f, 60f),
+            Loop = m.Flag("loop", false),
         };
+        if (recipe.Loop && recipe.Length is null) throw m.Error(root, "length", "a looping sound needs its length in seconds");
         ReadLayers(m, recipe.Layers, inInstrument: false);
         recipe.Effects = ReadEffects(m, beatSeconds: null);
         m.RejectUnknown();

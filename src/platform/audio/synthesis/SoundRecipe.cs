@@ -14,17 +14,24 @@ internal sealed class SoundRecipe
     /// <summary>Seconds to cut the sound at; null lets layers and effects ring out.</summary>
     public float? Length;
 
+    /// <summary>Renders to a seamless loop of <see cref="Length"/> seconds: what rings past the end sounds again at the start.</summary>
+    public bool Loop;
+
     /// <summary>Renders the recipe into float samples.</summary>
     public float[] Render()
     {
         float natural = 0f;
         foreach (var layer in Layers) natural = MathF.Max(natural, LayerRenderer.Duration(layer, 0f));
-        float seconds = Length ?? natural + Effects.Tail;
-        var mix = new float[Math.Max(1, (int)(seconds * AudioClip.SampleRate))];
+        int rendered = Math.Max(1, (int)((Loop ? natural : Length ?? natural + Effects.Tail) * AudioClip.SampleRate));
+        var mix = new float[rendered];
         for (int i = 0; i < Layers.Count; i++)
             LayerRenderer.Render(Layers[i], float.NaN, 0f, 1f, mix, 0, (uint)(i + 1));
-        Effects.Start().Process(mix);
-        Mastering.Finish(mix, Peak, fadeOut: true);
-        return mix;
+        if (Loop)
+        {
+            mix = Looping.Fold(mix, Math.Max(1, (int)(Length!.Value * AudioClip.SampleRate)));
+            Looping.ApplyEffects(Effects, mix);
+        }
+        else Effects.Start().Process(mix);
+        return Mastering.Finish(mix, Peak, ending: !Loop);
     }
 }
