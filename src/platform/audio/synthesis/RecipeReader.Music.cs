@@ -85,7 +85,7 @@ internal static partial class RecipeReader
         {
             int steps = bars * music.BeatsPerBar * music.StepsPerBeat;
             foreach (var t in pattern.Tracks)
-                if (t.Steps > steps) throw m.Error(m.Node, m.Field("bars"), $"a track of {t.Steps} steps does not fit in {bars} bars ({steps} steps)");
+                if (t.Steps > steps) throw m.Error(m.Raw("bars")!, m.Field("bars"), $"a track of {t.Steps} steps does not fit in {bars} bars ({steps} steps)");
             pattern.Steps = steps;
         }
         if (pattern.Steps == 0) throw m.Error(m.Node, m.Path, "a pattern needs at least one track with steps");
