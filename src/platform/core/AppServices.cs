@@ -1,8 +1,15 @@
 namespace Lightless.Platform.Core;
 
-/// <summary>Application-wide requests of the game to its host: frame rate, screen sleep, focus, quit.</summary>
+using Lightless.Platform.App;
+using Lightless.Platform.Logging;
+
+/// <summary>Application-wide requests of the game to its host: frame rate, screen sleep, focus, quit, web links.</summary>
 public sealed class AppServices
 {
+    readonly Log _log;
+
+    internal AppServices(Log log) => _log = log;
+
     /// <summary>Frames per second the host aims for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -15,7 +22,23 @@ public sealed class AppServices
     /// <summary>Set once the game asked to quit; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Where accepted web addresses go: the system's handler under a window, a record on the headless host.</summary>
+    public IWebAddressOpener WebAddresses { get; internal set; } = new RecordingWebAddressOpener();
+
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an absolute http or https address with the system's handler; anything else is refused and logged. False when refused.</summary>
+    public bool OpenWebAddress(string? address)
+    {
+        var uri = WebAddress.Check(address, out var reason);
+        if (uri is null)
+        {
+            _log.Warning($"web address \"{address}\" refused: {reason}");
+            return false;
+        }
+        WebAddresses.Open(uri);
+        return true;
+    }
 
     internal void SetFocused(bool focused) => IsFocused = focused;
 }

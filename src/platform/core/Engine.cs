@@ -20,6 +20,7 @@ public sealed partial class Engine : IDisposable
     {
         Options = options;
         Log = new Log { EchoToConsole = options.LogToConsole };
+        App = new AppServices(Log);
         ContentRoot = options.ContentRoot ?? ContentFolder.Find();
         Project = options.Project ?? ProjectSettings.Load(Path.Combine(ContentRoot, ProjectSettings.FileName));
         DataFolder = options.DataFolder ?? Platform.Settings.DataFolder.Default();
@@ -60,8 +61,8 @@ public sealed partial class Engine : IDisposable
     /// <summary>The drawing surface's size and density.</summary>
     public ScreenInfo Screen { get; } = new();
 
-    /// <summary>Frame rate, screen sleep, focus and quit.</summary>
-    public AppServices App { get; } = new();
+    /// <summary>Frame rate, screen sleep, focus, quit and web links.</summary>
+    public AppServices App { get; }
 
     /// <summary>Adds a service to the frame; services run in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : class, IEngineSystem

@@ -1,7 +1,10 @@
 // Wires the engine services into an engine for the kind of host that runs it.
 namespace Lightless.Platform.Hosting;
 
+using Lightless.Platform.App;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
+using Lightless.Platform.Web;
 
 /// <summary>Which host an engine runs under.</summary>
 public enum HostKind { Headless, Window }
@@ -11,7 +14,9 @@ public static class PlatformServices
 {
     public static void AddServices(Engine engine, HostKind kind)
     {
-        _ = engine;
-        _ = kind;
+        ClipLoader.Register(engine.Content);
+        engine.AddSystem(kind == HostKind.Window ? AudioSystem.CreateForDevice(engine) : AudioSystem.CreateSilent(engine));
+        engine.AddSystem(kind == HostKind.Window ? WebRequests.CreateOnline(engine.Log) : WebRequests.CreateOffline(engine.Log));
+        if (kind == HostKind.Window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);
     }
 }

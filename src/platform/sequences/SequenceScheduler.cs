@@ -110,6 +110,8 @@ public sealed class SequenceScheduler
                 return _physicsSteps < seq.ReadyPhysicsStep;
             case Sequence child:
                 return !child.IsDone;
+            case IWaitable work:
+                return !work.IsDone;
             default:
                 return false;
         }

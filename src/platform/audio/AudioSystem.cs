@@ -1,0 +1,169 @@
+// The audio service: keeps every enabled audio source's voices, advances their positions by real
+// (unscaled) time at the start of each frame, and hands the frame's changes to the backend at its
+// end. Depends on the engine core and on one backend (raylib, or silent where no device exists).
+namespace Lightless.Platform.Audio;
+
+using Lightless.Platform.Core;
+
+/// <summary>Plays the audio sources of the scene through a backend; silent without a sound device.</summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    readonly Engine _engine;
+    readonly IAudioBackend _backend;
+    readonly List<AudioVoice> _mains = new();
+    readonly List<AudioVoice> _oneShots = new();
+    readonly Stack<AudioVoice> _spareOneShots = new();
+
+    internal AudioSystem(Engine engine, IAudioBackend backend)
+    {
+        _engine = engine;
+        _backend = backend;
+    }
+
+    /// <summary>An audio system that plays nothing (headless host, tests, machines without sound).</summary>
+    public static AudioSystem CreateSilent(Engine engine) => new(engine, new SilentAudioBackend());
+
+    /// <summary>An audio system on the machine's sound device, or a silent one when there is none.</summary>
+    public static AudioSystem CreateForDevice(Engine engine)
+    {
+        var device = RaylibAudioBackend.TryOpen(engine.Log);
+        if (device is not null) return new(engine, device);
+        engine.Log.Warning("no audio device: the game runs without sound");
+        return CreateSilent(engine);
+    }
+
+    /// <summary>The output in use: "raylib" or "silent".</summary>
+    public string BackendName => _backend.Name;
+
+    /// <summary>Whether nothing is heard (no device).</summary>
+    public bool IsSilent => _backend is SilentAudioBackend;
+
+    /// <summary>One-shots sounding now, over every source.</summary>
+    public int OneShotCount => _oneShots.Count;
+
+    internal AudioVoice Join(AudioSource source)
+    {
+        var main = new AudioVoice(source, isOneShot: false);
+        _mains.Add(main);
+        return main;
+    }
+
+    internal void Leave(AudioSource source, AudioVoice main)
+    {
+        Halt(main);
+        _backend.Release(main);
+        _mains.Remove(main);
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_oneShots[i].Owner, source)) EndOneShot(i);
+    }
+
+    internal void Restart(AudioVoice main, AudioClip clip)
+    {
+        Halt(main);
+        main.Clip = clip;
+        main.Position = 0;
+        main.Playing = true;
+    }
+
+    internal void Halt(AudioVoice voice)
+    {
+        if (voice.Started) _backend.Stop(voice);
+        voice.Started = false;
+        voice.Playing = false;
+        voice.Position = 0;
+    }
+
+    internal void StartOneShot(AudioSource source, AudioClip clip, float scale)
+    {
+        if (clip.FrameCount == 0) return;
+        var voice = _spareOneShots.Count > 0 ? _spareOneShots.Pop() : new AudioVoice(source, isOneShot: true);
+        voice.Owner = source;
+        voice.Clip = clip;
+        voice.Scale = scale;
+        voice.Position = 0;
+        voice.Playing = true;
+        voice.Started = false;
+        _oneShots.Add(voice);
+    }
+
+    internal int CountOneShots(AudioSource source)
+    {
+        int n = 0;
+        foreach (var v in _oneShots)
+            if (ReferenceEquals(v.Owner, source)) n++;
+        return n;
+    }
+
+    // Positions move at the start of a frame by the real time since the last one; a voice played
+    // during a frame starts counting from the next, when it has actually begun to sound.
+    void IEngineSystem.ReadInput() => Advance(_engine.Time.UnscaledDeltaTime);
+
+    void IEngineSystem.EndFrame() => Sync();
+
+    void IEngineSystem.Shutdown()
+    {
+        for (int i = _oneShots.Count - 1; i >= 0; i--) EndOneShot(i);
+        foreach (var m in _mains)
+        {
+            Halt(m);
+            _backend.Release(m);
+        }
+        _mains.Clear();
+        _backend.Dispose();
+    }
+
+    internal void Advance(float seconds)
+    {
+        foreach (var m in _mains)
+        {
+            if (!m.Started) continue;
+            m.Position += seconds;
+            double length = m.Clip!.Length;
+            if (m.Position < length) continue;
+            if (m.Loop && length > 0) m.Position %= length;
+            else Halt(m);
+        }
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var v = _oneShots[i];
+            if (!v.Started) continue;
+            v.Position += seconds;
+            if (v.Position >= v.Clip!.Length) EndOneShot(i);
+        }
+    }
+
+    void Sync()
+    {
+        foreach (var m in _mains)
+        {
+            if (!m.Playing) continue;
+            m.Volume = m.Owner.HeardVolume;
+            Push(m);
+        }
+        foreach (var v in _oneShots)
+        {
+            v.Volume = v.Owner.HeardVolume * v.Scale;
+            Push(v);
+        }
+    }
+
+    void Push(AudioVoice v)
+    {
+        if (v.Started) _backend.Update(v);
+        else
+        {
+            v.Started = true;
+            _backend.Start(v);
+        }
+    }
+
+    void EndOneShot(int index)
+    {
+        var v = _oneShots[index];
+        if (v.Started) _backend.Stop(v);
+        v.Started = v.Playing = false;
+        v.Clip = null;
+        _oneShots.RemoveAt(index);
+        _spareOneShots.Push(v);
+    }
+}
