@@ -142,7 +142,10 @@ internal sealed class SceneReader
             else if (entry is YamlMappingNode m) { fields = m; typeName = Get(m, "type")?.Scalar(); }
             else throw ContentException.At(_file, entry, "components", "each component is a type name or a mapping with a type");
             if (string.IsNullOrEmpty(typeName)) throw ContentException.At(_file, entry, "type", "component needs a type");
-            var type = _engine.Types.Find(typeName) ?? throw ContentException.At(_file, entry, "type", $"unknown component \"{typeName}\"");
+            Type? type;
+            try { type = _engine.Types.Find(typeName); }
+            catch (InvalidOperationException e) { throw ContentException.At(_file, entry, "type", e.Message); }
+            if (type is null) throw ContentException.At(_file, entry, "type", $"unknown component \"{typeName}\"");
             var component = _engine.CreateComponentInstance(type);
             o.Attach(component);
             if (fields is null) continue;
