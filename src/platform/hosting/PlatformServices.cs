@@ -2,6 +2,8 @@
 namespace Lightless.Platform.Hosting;
 
 using Lightless.Platform.Core;
+using Lightless.Platform.Input;
+using Lightless.Platform.UI;
 
 /// <summary>Which host an engine runs under.</summary>
 public enum HostKind { Headless, Window }
@@ -11,7 +13,9 @@ public static class PlatformServices
 {
     public static void AddServices(Engine engine, HostKind kind)
     {
-        _ = engine;
-        _ = kind;
+        bool window = kind == HostKind.Window;
+        // input is read before the interface routes pointers; the interface draws after the 3D world
+        engine.AddSystem(new InputSystem(window ? new RaylibInputBackend(engine) : new ScriptedInput()));
+        engine.AddSystem(new UiSystem(engine, window ? new RaylibUiPainter() : null));
     }
 }
