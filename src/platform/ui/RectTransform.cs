@@ -26,7 +26,7 @@ public sealed class RectTransform : Component
     /// <summary>The size minus the anchors' span: the full size when both anchors meet, a margin when they stretch.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    /// <summary>The rectangle in its parent's space after the last layout, in canvas units.</summary>
+    /// <summary>The rectangle after the last layout, in canvas units before any scale of the objects above.</summary>
     public Rect Rect { get; internal set; }
 
     /// <summary>The rectangle on the canvas after the last layout (parents' scales applied), in canvas units.</summary>
