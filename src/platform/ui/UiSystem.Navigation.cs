@@ -170,19 +170,20 @@ public sealed partial class UiSystem
         var dir = new Vector2(direction.X, -direction.Y);
         var origin = CenterOf(from);
         Selectable? best = null;
-        float bestScore = 0f;
+        float bestCost = float.MaxValue;
         for (int i = 0; i < _selectables.Count; i++)
         {
             var c = _selectables[i];
             if (c == from || c.CanvasIndex != from.CanvasIndex || !IsReachable(c)) continue;
             var v = CenterOf(c) - origin;
             float along = Vector2.Dot(dir, v);
-            if (along <= 0f) continue;
-            // favour controls straight ahead and near: the cosine of the angle over the distance
-            float score = along / v.LengthSquared();
-            if (score > bestScore)
+            if (along <= 0.5f) continue;
+            // the distance ahead plus twice the distance aside: the next one in a row or column beats a nearer diagonal
+            float aside = MathF.Abs(dir.X * v.Y - dir.Y * v.X);
+            float cost = along + 2f * aside;
+            if (cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = c;
             }
         }
