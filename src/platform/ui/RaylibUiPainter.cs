@@ -85,9 +85,11 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
             return;
         }
         var tex = TextureOf(sprite);
-        Rlgl.CheckRenderBatchLimit(3 * unitPoints.Length);
+        // textured triangles go in as quads with the last corner twice: switching the batch to
+        // triangles would start a draw call without the texture
+        Rlgl.CheckRenderBatchLimit(4 * unitPoints.Length);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 1; i + 1 < unitPoints.Length; i++)
         {
@@ -95,6 +97,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
             if (Cross(At(ua), At(ub), At(uc)) > 0f) (ub, uc) = (uc, ub);
             Vertex(At(ua), ua);
             Vertex(At(ub), ub);
+            Vertex(At(uc), uc);
             Vertex(At(uc), uc);
         }
         Rlgl.End();

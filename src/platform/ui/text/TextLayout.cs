@@ -52,7 +52,7 @@ public static class TextLayout
     }
 
     /// <summary>The horizontal offset of a line in a box of the given width.</summary>
-    public static float LineOffset(TextAlignment alignment, float boxWidth, float lineWidth) => (int)alignment % 3 switch
+    public static float LineOffset(TextAlignment alignment, float boxWidth, float lineWidth) => ((int)alignment % 3) switch
     {
         0 => 0f,
         1 => (boxWidth - lineWidth) * 0.5f,
@@ -60,7 +60,7 @@ public static class TextLayout
     };
 
     /// <summary>The offset of the first line's top below the box's top, for a block of the given height.</summary>
-    public static float BlockOffset(TextAlignment alignment, float boxHeight, float blockHeight) => (int)alignment / 3 switch
+    public static float BlockOffset(TextAlignment alignment, float boxHeight, float blockHeight) => ((int)alignment / 3) switch
     {
         0 => 0f,
         1 => (boxHeight - blockHeight) * 0.5f,
