@@ -9,6 +9,7 @@ public sealed class SceneEvent
     /// <summary>The calls, in the order they are made.</summary>
     public List<SceneEventCall> Calls { get; set; } = new();
 
+    /// <summary>How many calls it makes.</summary>
     public int Count => Calls.Count;
 
     /// <summary>Makes every call in order; a call whose target is gone is skipped with a warning.</summary>

@@ -8,11 +8,13 @@ public sealed class SceneEventCall
     /// <summary>The name that makes a call go to the target object itself (SetActive).</summary>
     public const string ObjectItself = "SceneObject";
 
+    /// <summary>The object whose component is called.</summary>
     public SceneObject? Target { get; set; }
 
     /// <summary>The class name of the component called (a base class name matches too), or "SceneObject".</summary>
     public string Behaviour { get; set; } = "";
 
+    /// <summary>The name of the operation called.</summary>
     public string Operation { get; set; } = "";
 
     /// <summary>The argument as written in the file, converted to the operation's parameter type; null for none.</summary>

@@ -16,14 +16,19 @@ public sealed class PadState
     readonly bool[] _buttons = new bool[ButtonCount];
     readonly float[] _axes = new float[AxisCount];
 
+    /// <summary>Whether a pad is plugged in at this index.</summary>
     public bool Connected { get; set; }
+    /// <summary>The name the pad reports.</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>Whether the button is held.</summary>
     public bool IsDown(PadButton button) => _buttons[(int)button];
+    /// <summary>Sets whether the button is held.</summary>
     public void SetButton(PadButton button, bool down) => _buttons[(int)button] = down;
 
     /// <summary>Axis value before any dead zone: sticks -1 to 1 with y up, triggers 0 to 1.</summary>
     public float Axis(PadAxis axis) => _axes[(int)axis];
+    /// <summary>Sets an axis value before any dead zone.</summary>
     public void SetAxis(PadAxis axis, float value) => _axes[(int)axis] = value;
 
     internal void CopyFrom(PadState other)
@@ -59,7 +64,9 @@ public sealed class InputState
     readonly TouchPoint[] _touches = new TouchPoint[MaxTouches];
     readonly PadState[] _pads = { new(), new(), new(), new() };
 
+    /// <summary>Whether the key is held.</summary>
     public bool IsDown(Key key) => _keys[(int)key];
+    /// <summary>Sets whether the key is held.</summary>
     public void SetKey(Key key, bool down) { if (key != Key.None) _keys[(int)key] = down; }
 
     /// <summary>Whether a mouse pointer is over the surface.</summary>
@@ -71,10 +78,14 @@ public sealed class InputState
     /// <summary>Wheel movement since the last state, in notches (positive away from the user).</summary>
     public float MouseWheel { get; set; }
 
+    /// <summary>Whether the mouse button is held.</summary>
     public bool IsDown(MouseButton button) => _mouseButtons[(int)button];
+    /// <summary>Sets whether the mouse button is held.</summary>
     public void SetMouseButton(MouseButton button, bool down) => _mouseButtons[(int)button] = down;
 
+    /// <summary>Touch points down.</summary>
     public int TouchCount { get; private set; }
+    /// <summary>A touch point by its place in the list (not its id).</summary>
     public TouchPoint Touch(int index) => _touches[index];
 
     /// <summary>Adds or moves a touch point; points beyond <see cref="MaxTouches"/> are dropped.</summary>
@@ -85,6 +96,7 @@ public sealed class InputState
         if (TouchCount < MaxTouches) _touches[TouchCount++] = new TouchPoint(id, position);
     }
 
+    /// <summary>Lifts the touch with this id.</summary>
     public void RemoveTouch(int id)
     {
         for (int i = 0; i < TouchCount; i++)
@@ -96,10 +108,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Lifts every touch.</summary>
     public void ClearTouches() => TouchCount = 0;
 
+    /// <summary>The state of the pad at an index (0 to <see cref="MaxPads"/> - 1).</summary>
     public PadState Pad(int index) => _pads[index];
 
+    /// <summary>Makes this state equal to another.</summary>
     public void CopyFrom(InputState other)
     {
         Array.Copy(other._keys, _keys, _keys.Length);
@@ -112,6 +127,7 @@ public sealed class InputState
         for (int i = 0; i < MaxPads; i++) _pads[i].CopyFrom(other._pads[i]);
     }
 
+    /// <summary>Nothing held, no mouse, no touches, no pads.</summary>
     public void Clear()
     {
         Array.Clear(_keys);

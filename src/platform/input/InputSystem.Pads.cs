@@ -18,8 +18,10 @@ public sealed partial class InputSystem
     /// <summary>Raised with the pad's index when a pad goes away.</summary>
     public event Action<int>? PadDisconnected;
 
+    /// <summary>Gamepads tracked at once.</summary>
     public int MaxPads => InputState.MaxPads;
 
+    /// <summary>Whether a pad is connected at this index.</summary>
     public bool IsPadConnected(int pad) => Valid(pad) && _now.Pad(pad).Connected;
 
     /// <summary>The name the pad reports, or "" when none is connected there.</summary>
@@ -33,6 +35,7 @@ public sealed partial class InputSystem
         return false;
     }
 
+    /// <summary>Whether one pad holds the button.</summary>
     public bool GetPadButton(int pad, PadButton button) => IsPadConnected(pad) && _now.Pad(pad).IsDown(button);
 
     /// <summary>Whether the button went down this frame on any pad (and no menu used the press).</summary>
@@ -44,6 +47,7 @@ public sealed partial class InputSystem
         return false;
     }
 
+    /// <summary>Whether the button went down this frame on one pad.</summary>
     public bool GetPadButtonDown(int pad, PadButton button) => !_consumedPadButtons[(int)button] && WentDown(pad, button);
 
     /// <summary>Whether the button was let go this frame on any pad.</summary>
@@ -54,6 +58,7 @@ public sealed partial class InputSystem
         return false;
     }
 
+    /// <summary>Whether the button was let go this frame on one pad.</summary>
     public bool GetPadButtonUp(int pad, PadButton button) =>
         Valid(pad) && !_now.Pad(pad).IsDown(button) && _before.Pad(pad).Connected && _before.Pad(pad).IsDown(button);
 

@@ -11,6 +11,7 @@ public sealed partial class InputSystem
     /// <summary>Pointers this frame: the mouse (when present or held) and every touch, lifted ones included.</summary>
     public int PointerCount => _pointerCount;
 
+    /// <summary>A pointer by its place in this frame's list.</summary>
     public Pointer GetPointer(int index) => _pointers[index];
 
     void UpdatePointers()

@@ -14,6 +14,7 @@ public sealed partial class InputSystem : IEngineSystem
     InputState _before = new();
     readonly bool[] _consumedKeys = new bool[InputState.KeyCount];
 
+    /// <summary>An input service reading from a backend.</summary>
     public InputSystem(IInputBackend backend) => Backend = backend;
 
     /// <summary>Where the input comes from; a <see cref="ScriptedInput"/> on the headless host.</summary>
@@ -65,7 +66,10 @@ public sealed partial class InputSystem : IEngineSystem
     /// <summary>Wheel notches this frame.</summary>
     public float MouseWheel => _now.MouseWheel;
 
+    /// <summary>Whether the mouse button is held.</summary>
     public bool GetMouseButton(MouseButton button) => _now.IsDown(button);
+    /// <summary>Whether the mouse button went down this frame.</summary>
     public bool GetMouseButtonDown(MouseButton button) => _now.IsDown(button) && !_before.IsDown(button);
+    /// <summary>Whether the mouse button was let go this frame.</summary>
     public bool GetMouseButtonUp(MouseButton button) => !_now.IsDown(button) && _before.IsDown(button);
 }

@@ -21,8 +21,10 @@ public sealed class RaylibInputBackend : IInputBackend
     readonly string[] _padNames = { "", "", "", "" };
     bool _mappingsLoaded;
 
+    /// <summary>A backend for the engine's window; the log and the content and data folders come from the engine.</summary>
     public RaylibInputBackend(Engine engine) => _engine = engine;
 
+    /// <summary>Reads every device; nothing is held until the window is open.</summary>
     public void Poll(InputState into)
     {
         if (!Raylib.IsWindowReady()) return;

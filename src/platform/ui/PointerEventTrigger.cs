@@ -11,7 +11,9 @@ public sealed class PointerEventTrigger : Component, IPointerDownHandler, IPoint
     /// <summary>Raised when a pointer that pressed on the element lifts, even away from it.</summary>
     public SceneEvent Released { get; set; } = new();
 
+    /// <summary>Raised when a pointer comes over the element.</summary>
     public SceneEvent Entered { get; set; } = new();
+    /// <summary>Raised when a pointer leaves the element.</summary>
     public SceneEvent Exited { get; set; } = new();
 
     void IPointerDownHandler.OnPointerDown(in PointerEvent e) => Pressed.Invoke();

@@ -5,13 +5,20 @@ namespace Lightless.Platform.UI;
 /// <summary>An axis-aligned rectangle: a corner (X, Y) and a size. In canvas space y points up; on the screen y points down.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The right edge.</summary>
     public float XMax => X + Width;
+    /// <summary>The far edge on the y axis (top in canvas space, bottom on the screen).</summary>
     public float YMax => Y + Height;
+    /// <summary>The corner with the smallest coordinates.</summary>
     public Vector2 Min => new(X, Y);
+    /// <summary>The corner with the largest coordinates.</summary>
     public Vector2 Max => new(X + Width, Y + Height);
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
+    /// <summary>The middle point.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
+    /// <summary>A rectangle between two corners.</summary>
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     /// <summary>Whether a point lies inside; the lower edges count as inside, the upper ones do not.</summary>

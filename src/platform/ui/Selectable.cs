@@ -14,16 +14,26 @@ public abstract class Selectable : Component
     /// <summary>The graphic tinted by state; the image or text on the same object when unset.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>Tint when nothing happens to it.</summary>
     public Color NormalColor { get; set; } = Color.White;
+    /// <summary>Tint while a pointer is over it.</summary>
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    /// <summary>Tint while a pointer holds it down.</summary>
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Tint while it has keyboard or gamepad focus.</summary>
     public Color SelectedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    /// <summary>Tint while it does not respond.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>How focus moves on from it.</summary>
     public NavigationMode Navigation { get; set; } = NavigationMode.Automatic;
+    /// <summary>The control focus goes to on up, with explicit navigation.</summary>
     public Selectable? SelectOnUp { get; set; }
+    /// <summary>The control focus goes to on down, with explicit navigation.</summary>
     public Selectable? SelectOnDown { get; set; }
+    /// <summary>The control focus goes to on left, with explicit navigation.</summary>
     public Selectable? SelectOnLeft { get; set; }
+    /// <summary>The control focus goes to on right, with explicit navigation.</summary>
     public Selectable? SelectOnRight { get; set; }
 
     /// <summary>Whether a pointer is over the control (from the last input read).</summary>

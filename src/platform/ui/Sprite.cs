@@ -23,7 +23,9 @@ public sealed class Sprite : Asset
         Border = border;
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Width over height.</summary>
@@ -32,6 +34,7 @@ public sealed class Sprite : Asset
     /// <summary>Pixels kept unstretched at each edge when drawn sliced: left, top, right, bottom.</summary>
     public Vector4 Border { get; }
 
+    /// <summary>Whether it has a nine-slice border.</summary>
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>The RGBA bytes, rows from the top.</summary>

@@ -12,6 +12,7 @@ public sealed class SpriteRasterizer
 {
     readonly float[] _rgba;
 
+    /// <summary>A transparent picture of a size (1 to 4096 pixels a side).</summary>
     public SpriteRasterizer(int width, int height)
     {
         if (width <= 0 || height <= 0 || width > 4096 || height > 4096) throw new ArgumentException($"sprite size {width}x{height} is out of range (1 to 4096)");
@@ -20,9 +21,12 @@ public sealed class SpriteRasterizer
         _rgba = new float[width * height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    /// <summary>A rectangle from its top-left corner, with corners rounded by a radius.</summary>
     public void Rect(float x, float y, float w, float h, float radius, Color color, bool erase = false)
     {
         var c = new Vector2(x + w * 0.5f, y + h * 0.5f);
@@ -35,9 +39,11 @@ public sealed class SpriteRasterizer
         }, color, erase);
     }
 
+    /// <summary>A filled circle.</summary>
     public void Circle(Vector2 center, float radius, Color color, bool erase = false) =>
         Paint(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, p => Vector2.Distance(p, center) - radius, color, erase);
 
+    /// <summary>A circle outline; the radius is to the middle of the line.</summary>
     public void Ring(Vector2 center, float radius, float width, Color color, bool erase = false)
     {
         float outer = radius + width * 0.5f;
@@ -62,6 +68,7 @@ public sealed class SpriteRasterizer
         }, color, erase);
     }
 
+    /// <summary>A line with round ends.</summary>
     public void Line(Vector2 from, Vector2 to, float width, Color color, bool erase = false)
     {
         float h = width * 0.5f;
@@ -69,6 +76,7 @@ public sealed class SpriteRasterizer
             p => SegmentDistance(p, from, to) - h, color, erase);
     }
 
+    /// <summary>A filled polygon (even-odd rule).</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color, bool erase = false)
     {
         if (points.Length < 3) throw new ArgumentException("a polygon needs at least 3 points");

@@ -17,7 +17,9 @@ public sealed class UiImage : Graphic
     /// <summary>Stretch the sprite's middle and keep its border unstretched (sprites with a border).</summary>
     public bool Sliced { get; set; }
 
+    /// <summary>How the fill amount shows part of the image; none shows it whole.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
+    /// <summary>Where the fill starts.</summary>
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
 
     /// <summary>Whether a radial fill sweeps clockwise.</summary>

@@ -15,7 +15,9 @@ public sealed class UiSlider : Component
         set { _fill = value; Refresh(); }
     }
 
+    /// <summary>The value of an empty gauge.</summary>
     public float MinValue { get => _min; set { _min = value; Refresh(); } }
+    /// <summary>The value of a full gauge.</summary>
     public float MaxValue { get => _max; set { _max = value; Refresh(); } }
 
     /// <summary>The value, kept between the minimum and the maximum.</summary>

@@ -22,6 +22,7 @@ public sealed partial class UiSystem : IEngineSystem
     int _nextCanvasOrder;
     Font? _defaultFont;
     bool _defaultFontTried;
+    InputSystem? _input;
 
     internal readonly List<TextLine> LineBuffer = new();
 
@@ -71,10 +72,15 @@ public sealed partial class UiSystem : IEngineSystem
 
     void IEngineSystem.Draw()
     {
-        if (_painter is null || !_painter.CanDraw) return;
+        if (_painter is not null && _painter.CanDraw) DrawWith(_painter);
+    }
+
+    /// <summary>Lays out again (state changed during the frame) and paints every canvas, back to front.</summary>
+    internal void DrawWith(IUiPainter painter)
+    {
         Layout();
         ApplyTints();
-        Paint(_painter);
+        Paint(painter);
     }
 
     void IEngineSystem.OnSceneUnloading()
@@ -87,7 +93,6 @@ public sealed partial class UiSystem : IEngineSystem
     void IEngineSystem.Shutdown() => _painter?.Dispose();
 
     InputSystem? Input => _input ??= _engine.GetSystem<InputSystem>();
-    InputSystem? _input;
 
     void Paint(IUiPainter painter)
     {

@@ -17,6 +17,7 @@ public sealed class UiText : Graphic
     /// <summary>The height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 36f;
 
+    /// <summary>Where the lines sit in the rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
 
     /// <summary>Break lines at the rectangle's width; otherwise only at "\n".</summary>
