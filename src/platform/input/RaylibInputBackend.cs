@@ -33,6 +33,8 @@ public sealed class RaylibInputBackend : IInputBackend
         var keys = RaylibKeyMap.Keys;
         for (int k = 1; k < keys.Length; k++)
             if (keys[k] != KeyboardKey.Null && Raylib.IsKeyDown(keys[k])) into.SetKey((Key)k, true);
+        // a tap pressed and let go between two frames is only in raylib's queue of presses: it counts as held for this frame
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) into.SetKey(RaylibKeyMap.KeyOf(code), true);
 
         bool left = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         into.MousePresent = Raylib.IsCursorOnScreen();

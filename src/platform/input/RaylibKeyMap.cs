@@ -8,6 +8,11 @@ internal static class RaylibKeyMap
     /// <summary>raylib's code for each <see cref="Key"/>, indexed by the key.</summary>
     public static readonly KeyboardKey[] Keys = BuildKeys();
 
+    /// <summary>Our key for a raylib key code, or <see cref="Key.None"/>.</summary>
+    public static Key KeyOf(int raylibCode) => raylibCode >= 0 && raylibCode < Reverse.Length ? Reverse[raylibCode] : Key.None;
+
+    static readonly Key[] Reverse = BuildReverse();
+
     /// <summary>raylib's button for each <see cref="PadButton"/>, indexed by the button.</summary>
     public static readonly GamepadButton[] PadButtons =
     {
@@ -22,6 +27,14 @@ internal static class RaylibKeyMap
         var map = new KeyboardKey[InputState.KeyCount];
         for (int i = 0; i < map.Length; i++) map[i] = Of((Key)i);
         return map;
+    }
+
+    static Key[] BuildReverse()
+    {
+        var reverse = new Key[(int)KeyboardKey.KeyboardMenu + 1];
+        for (int i = 1; i < Keys.Length; i++)
+            if (Keys[i] != KeyboardKey.Null) reverse[(int)Keys[i]] = (Key)i;
+        return reverse;
     }
 
     static KeyboardKey Of(Key key)

@@ -1,5 +1,5 @@
 // Draws the interface with raylib's 2D calls into the frame the renderer began. Sprites become
-// textures and fonts become glyph atlases (24, 48 and 96 pixels high, the nearest larger one used,
+// textures and fonts become glyph atlases (24, 48, 96 and 192 pixels high, the nearest larger one used,
 // scaled with smooth filtering) the first time they are drawn; all are released at shutdown.
 using System.Numerics;
 using Raylib_cs;
@@ -13,7 +13,7 @@ using RColor = Raylib_cs.Color;
 
 internal sealed unsafe class RaylibUiPainter : IUiPainter
 {
-    static readonly int[] AtlasSizes = { 24, 48, 96 };
+    static readonly int[] AtlasSizes = { 24, 48, 96, 192 };
     const int GlyphPadding = 4;
 
     readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
