@@ -11,7 +11,7 @@ namespace Lightless.Platform.Input;
 using Lightless.Platform.Core;
 
 /// <summary>Reads the window's keyboard, mouse, touches and gamepads through raylib.</summary>
-public sealed class RaylibInputBackend : IInputBackend
+internal sealed class RaylibInputBackend : IInputBackend
 {
     /// <summary>The mapping file under the content folder.</summary>
     public const string MappingsFile = "input/gamepads.txt";
