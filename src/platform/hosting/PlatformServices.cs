@@ -4,6 +4,8 @@ namespace Lightless.Platform.Hosting;
 using Lightless.Platform.App;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
+using Lightless.Platform.Input;
+using Lightless.Platform.UI;
 using Lightless.Platform.Web;
 
 /// <summary>Which host an engine runs under.</summary>
@@ -14,9 +16,13 @@ public static class PlatformServices
 {
     public static void AddServices(Engine engine, HostKind kind)
     {
+        bool window = kind == HostKind.Window;
+        // input is read before the interface routes pointers; the interface draws after the 3D world
+        engine.AddSystem(new InputSystem(window ? new RaylibInputBackend(engine) : new ScriptedInput()));
+        engine.AddSystem(new UiSystem(engine, window ? new RaylibUiPainter() : null));
         ClipLoader.Register(engine.Content);
-        engine.AddSystem(kind == HostKind.Window ? AudioSystem.CreateForDevice(engine) : AudioSystem.CreateSilent(engine));
-        engine.AddSystem(kind == HostKind.Window ? WebRequests.CreateOnline(engine.Log) : WebRequests.CreateOffline(engine.Log));
-        if (kind == HostKind.Window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);
+        engine.AddSystem(window ? AudioSystem.CreateForDevice(engine) : AudioSystem.CreateSilent(engine));
+        engine.AddSystem(window ? WebRequests.CreateOnline(engine.Log) : WebRequests.CreateOffline(engine.Log));
+        if (window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);
     }
 }

@@ -39,6 +39,7 @@ public static class ValueReader
         if (type == typeof(Quaternion)) { var v = Numbers(node, ctx, field, 3, 3); return Mathx.Euler(v[0], v[1], v[2]); }
         if (type == typeof(Color)) return ReadColor(node, ctx, field);
         if (type == typeof(LayerMask)) return ReadMask(node, ctx, field);
+        if (type == typeof(SceneEvent)) return SceneEventReader.Read(node, ctx, field);
 
         if (type == typeof(SceneObject)) return IsNull(node) ? null : Reference(node, ctx, field);
         if (type == typeof(Transform)) return IsNull(node) ? null : Reference(node, ctx, field).Transform;

@@ -1,0 +1,4 @@
+namespace Lightless.Platform.Input;
+
+/// <summary>A mouse button.</summary>
+public enum MouseButton { Left, Right, Middle }

@@ -1,0 +1,200 @@
+// Keyboard and gamepad focus. Arrows, WASD, the d-pad and the left stick move the focus (again
+// and again while held), Enter, Space and the pad's south button click the focused button, and
+// Escape or the pad's east button click the shown back button. Focus moves only among controls on
+// navigable canvases that can be reached: shown, interactable, and not covered by another element
+// at their centre (a popup's backdrop hides what lies behind it). A key press that moved or used
+// the focus is consumed, so game code reading the same key this frame does not act on it too.
+using System.Numerics;
+
+namespace Lightless.Platform.UI;
+
+using Lightless.Platform.Input;
+
+public sealed partial class UiSystem
+{
+    Vector2 _heldDirection;
+    float _repeatTimer;
+
+    /// <summary>The control with keyboard and gamepad focus, or null.</summary>
+    public Selectable? Selected { get; private set; }
+
+    /// <summary>Whether the focus outline shows: after keyboard or gamepad use, until a pointer presses.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Seconds a direction is held before the focus moves again.</summary>
+    public float RepeatDelay { get; set; } = 0.4f;
+
+    /// <summary>Seconds between further moves while a direction stays held.</summary>
+    public float RepeatInterval { get; set; } = 0.12f;
+
+    /// <summary>Gives a control the focus (null clears it) and shows the outline.</summary>
+    public void Select(Selectable? control)
+    {
+        Selected = control;
+        FocusVisible = control is not null;
+    }
+
+    void OnPointerPressed(Selectable? control)
+    {
+        FocusVisible = false;
+        if (control is not null && control.Navigation != NavigationMode.None) Selected = control;
+    }
+
+    void Navigate()
+    {
+        var input = Input;
+        if (input is null) return;
+        if (Selected is not null && !IsReachable(Selected))
+        {
+            Selected = null;
+            FocusVisible = false;
+        }
+
+        if (BackPressed(input) && FindBackButton() is { } back)
+        {
+            input.ConsumeKeyDown(Key.Escape);
+            input.ConsumePadButtonDown(PadButton.East);
+            back.Press();
+            return;
+        }
+
+        bool move = ReadMove(input, out var direction);
+        bool submit = SubmitPressed(input);
+        if (!move && !submit) return;
+
+        if (Selected is null || !FocusVisible)
+        {
+            Selected ??= DefaultControl();
+            if (Selected is null) return;
+            FocusVisible = true;
+            ConsumeNavigationKeys(input);
+            return;
+        }
+        ConsumeNavigationKeys(input);
+        if (submit)
+        {
+            if (Selected is UiButton button) button.Press();
+            return;
+        }
+        var next = Neighbour(Selected, direction);
+        if (next is not null) Selected = next;
+    }
+
+    // A direction newly pressed moves at once; held, it repeats after the delay (unscaled time: menus work while paused).
+    bool ReadMove(InputSystem input, out Vector2 direction)
+    {
+        float x = 0f, y = 0f;
+        if (input.GetKey(Key.RightArrow) || input.GetKey(Key.D) || input.GetPadButton(PadButton.DpadRight)) x += 1f;
+        if (input.GetKey(Key.LeftArrow) || input.GetKey(Key.A) || input.GetPadButton(PadButton.DpadLeft)) x -= 1f;
+        if (input.GetKey(Key.UpArrow) || input.GetKey(Key.W) || input.GetPadButton(PadButton.DpadUp)) y += 1f;
+        if (input.GetKey(Key.DownArrow) || input.GetKey(Key.S) || input.GetPadButton(PadButton.DpadDown)) y -= 1f;
+        var stick = input.GetStick(PadStick.Left);
+        if (x == 0f && y == 0f && stick.Length() > 0.5f) { x = stick.X; y = stick.Y; }
+        direction = x == 0f && y == 0f ? Vector2.Zero
+            : MathF.Abs(x) >= MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, MathF.Sign(y));
+
+        if (direction == Vector2.Zero)
+        {
+            _heldDirection = Vector2.Zero;
+            return false;
+        }
+        if (direction != _heldDirection)
+        {
+            _heldDirection = direction;
+            _repeatTimer = RepeatDelay;
+            return true;
+        }
+        _repeatTimer -= _engine.Time.UnscaledDeltaTime;
+        if (_repeatTimer > 0f) return false;
+        _repeatTimer += RepeatInterval;
+        return true;
+    }
+
+    static bool SubmitPressed(InputSystem input) =>
+        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South);
+
+    static bool BackPressed(InputSystem input) => input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East);
+
+    static void ConsumeNavigationKeys(InputSystem input)
+    {
+        input.ConsumeKeyDown(Key.Enter);
+        input.ConsumeKeyDown(Key.KeypadEnter);
+        input.ConsumeKeyDown(Key.Space);
+        input.ConsumeKeyDown(Key.LeftArrow);
+        input.ConsumeKeyDown(Key.RightArrow);
+        input.ConsumeKeyDown(Key.UpArrow);
+        input.ConsumeKeyDown(Key.DownArrow);
+        input.ConsumeKeyDown(Key.A);
+        input.ConsumeKeyDown(Key.D);
+        input.ConsumeKeyDown(Key.W);
+        input.ConsumeKeyDown(Key.S);
+        input.ConsumePadButtonDown(PadButton.South);
+        input.ConsumePadButtonDown(PadButton.DpadLeft);
+        input.ConsumePadButtonDown(PadButton.DpadRight);
+        input.ConsumePadButtonDown(PadButton.DpadUp);
+        input.ConsumePadButtonDown(PadButton.DpadDown);
+    }
+
+    /// <summary>Whether focus can be on a control now (shown, interactable, navigable, not covered).</summary>
+    public bool IsReachable(Selectable s)
+    {
+        if (s.IsDestroyed || s.LaidOutFrame != _layoutFrame || !s.IsInteractable || s.Navigation == NavigationMode.None) return false;
+        if (!_canvases[s.CanvasIndex].Navigable) return false;
+        int hit = HitNode(CenterOf(s));
+        if (hit < 0) return true;
+        for (var o = _nodes[hit].Graphic.SceneObject; o is not null; o = o.Parent)
+            if (o == s.SceneObject) return true;
+        return false;
+    }
+
+    // The front-most canvas with a reachable control: its first-selected control, else its first one in draw order.
+    Selectable? DefaultControl()
+    {
+        for (int ci = _canvases.Count - 1; ci >= 0; ci--)
+        {
+            if (_canvases[ci].FirstSelected is { } first && first.CanvasIndex == ci && IsReachable(first)) return first;
+            for (int i = 0; i < _selectables.Count; i++)
+                if (_selectables[i].CanvasIndex == ci && IsReachable(_selectables[i])) return _selectables[i];
+        }
+        return null;
+    }
+
+    Selectable? Neighbour(Selectable from, Vector2 direction)
+    {
+        if (from.Navigation == NavigationMode.Explicit)
+        {
+            var set = direction.X > 0 ? from.SelectOnRight : direction.X < 0 ? from.SelectOnLeft : direction.Y > 0 ? from.SelectOnUp : from.SelectOnDown;
+            return set is not null && IsReachable(set) ? set : null;
+        }
+        // screen y points down
+        var dir = new Vector2(direction.X, -direction.Y);
+        var origin = CenterOf(from);
+        Selectable? best = null;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var c = _selectables[i];
+            if (c == from || c.CanvasIndex != from.CanvasIndex || !IsReachable(c)) continue;
+            var v = CenterOf(c) - origin;
+            float along = Vector2.Dot(dir, v);
+            if (along <= 0.5f) continue;
+            // the distance ahead plus twice the distance aside: the next one in a row or column beats a nearer diagonal
+            float aside = MathF.Abs(dir.X * v.Y - dir.Y * v.X);
+            float cost = along + 2f * aside;
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    UiButton? FindBackButton()
+    {
+        for (int ci = _canvases.Count - 1; ci >= 0; ci--)
+            for (int i = _selectables.Count - 1; i >= 0; i--)
+                if (_selectables[i] is UiButton { ActsAsBack: true } b && b.CanvasIndex == ci && IsReachable(b)) return b;
+        return null;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Lightless.Platform.UI.Text;
+
+/// <summary>Where a text sits in its rectangle: vertically upper, middle or lower; horizontally left, centre or right.</summary>
+public enum TextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
