@@ -1,6 +1,7 @@
 // Wires the engine services into an engine for the kind of host that runs it.
 namespace Lightless.Platform.Hosting;
 
+using Lightless.Platform.Animation;
 using Lightless.Platform.Core;
 
 /// <summary>Which host an engine runs under.</summary>
@@ -11,7 +12,7 @@ public static class PlatformServices
 {
     public static void AddServices(Engine engine, HostKind kind)
     {
-        _ = engine;
         _ = kind;
+        engine.AddSystem(new AnimationSystem(engine));
     }
 }
