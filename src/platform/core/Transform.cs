@@ -94,6 +94,15 @@ public sealed class Transform
         set => Rotation = Mathx.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>Sets local position, rotation and scale at once (one change for followers).</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        _localScale = scale;
+        Invalidate();
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

@@ -1,6 +1,7 @@
 // Wires the engine services into an engine for the kind of host that runs it.
 namespace Lightless.Platform.Hosting;
 
+using Lightless.Platform.Animation;
 using Lightless.Platform.App;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
@@ -24,5 +25,6 @@ public static class PlatformServices
         engine.AddSystem(window ? AudioSystem.CreateForDevice(engine) : AudioSystem.CreateSilent(engine));
         engine.AddSystem(window ? WebRequests.CreateOnline(engine.Log) : WebRequests.CreateOffline(engine.Log));
         if (window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);
+        engine.AddSystem(new AnimationSystem(engine));
     }
 }
