@@ -2,6 +2,7 @@
 namespace Lightless.Platform.Hosting;
 
 using Lightless.Platform.Core;
+using Lightless.Platform.Rendering;
 
 /// <summary>Which host an engine runs under.</summary>
 public enum HostKind { Headless, Window }
@@ -11,7 +12,11 @@ public static class PlatformServices
 {
     public static void AddServices(Engine engine, HostKind kind)
     {
-        _ = engine;
-        _ = kind;
+        // rendering: scene files read palette colours, textures and sprites on every host; the
+        // render world runs the camera rigs on every host; only the window draws
+        ColorValues.Register();
+        RenderAssets.Register(engine);
+        engine.AddSystem(new RenderWorld(engine));
+        if (kind == HostKind.Window) engine.AddSystem(new RenderSystem(engine));
     }
 }
