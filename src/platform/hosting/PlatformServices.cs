@@ -1,4 +1,5 @@
-// Wires the engine services into an engine for the kind of host that runs it.
+// Wires the engine services into an engine for the kind of host that runs it. The order matters:
+// services run each stage of the frame in the order they were added.
 namespace Lightless.Platform.Hosting;
 
 using Lightless.Platform.Animation;
@@ -6,6 +7,7 @@ using Lightless.Platform.App;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
+using Lightless.Platform.Rendering;
 using Lightless.Platform.UI;
 using Lightless.Platform.Web;
 
@@ -18,6 +20,13 @@ public static class PlatformServices
     public static void AddServices(Engine engine, HostKind kind)
     {
         bool window = kind == HostKind.Window;
+        // scene files read palette colours, textures and sprites on every host; the render world runs
+        // the camera rigs on every host; only the window draws. The renderer comes first: it sizes
+        // the screen before input is read and begins the drawing the interface draws over.
+        ColorValues.Register();
+        RenderAssets.Register(engine);
+        engine.AddSystem(new RenderWorld(engine));
+        if (window) engine.AddSystem(new RenderSystem(engine));
         // input is read before the interface routes pointers; the interface draws after the 3D world
         engine.AddSystem(new InputSystem(window ? new RaylibInputBackend(engine) : new ScriptedInput()));
         engine.AddSystem(new UiSystem(engine, window ? new RaylibUiPainter() : null));

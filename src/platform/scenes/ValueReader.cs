@@ -143,8 +143,8 @@ public static class ValueReader
             ?? throw ContentException.At(ctx.File, node, field, $"{type.Name} cannot be made");
         foreach (var (key, keyNode, value) in map.Entries(ctx.File))
         {
-            var f = type.GetField(key, BindingFlags.Instance | BindingFlags.Public);
-            var p = f is null ? type.GetProperty(key, BindingFlags.Instance | BindingFlags.Public) : null;
+            var f = type.GetField(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase);
+            var p = f is null ? type.GetProperty(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase) : null;
             if (f is null && (p is null || !p.CanWrite)) throw ContentException.At(ctx.File, keyNode, $"{field}.{key}", $"{type.Name} has no field \"{key}\"");
             var v = Read(f?.FieldType ?? p!.PropertyType, value, ctx, $"{field}.{key}");
             if (f is not null) f.SetValue(target, v);

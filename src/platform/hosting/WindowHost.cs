@@ -1,0 +1,157 @@
+// The host with a native window: opens it (resizable, vsync, high-density aware), adds the window's
+// services, and runs the engine's frame with the measured frame time until the window is closed or
+// the game quits. Each frame it first handles the fullscreen keys (F11, Alt+Enter), the window's
+// size and density, the frame-rate target, screen sleep and focus; the render system begins the
+// drawing inside the frame and the host shows it afterwards. Depends on raylib; on Linux it checks
+// for an X display first, because raylib crashes without one.
+using Raylib_cs;
+
+namespace Lightless.Platform.Hosting;
+
+using Lightless.Platform.Core;
+using Lightless.Platform.Rendering;
+
+/// <summary>Runs an engine in a native window.</summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>Longest frame time handed to the engine, so a stall (a window drag) does not leap the game ahead.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+
+    readonly RenderSystem? _render;
+    readonly ScreenSleepGuard _sleep = new();
+    bool _focused = true;
+    int _frameRate = -1;
+    bool _disposed;
+
+    public WindowHost(EngineOptions options, WindowOptions? window = null)
+    {
+        var w = window ?? new WindowOptions();
+        RequireDisplay();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.HighDpiWindow;
+        if (w.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (w.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w.Width, w.Height, w.Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (see the graphics driver's messages above)");
+        // Escape belongs to the game (pause), not to raylib's quit
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (w.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        try
+        {
+            Engine = new Engine(options);
+            UpdateScreen();
+            PlatformServices.AddServices(Engine, HostKind.Window);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        _render = Engine.GetSystem<RenderSystem>();
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The window's close button was pressed or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Engine.App.QuitRequested;
+
+    /// <summary>Reads a scene and starts it now; throws on a bad file.</summary>
+    public void LoadScene(string name) => Engine.Scenes.LoadNow(name);
+
+    /// <summary>Runs frames with the measured frame time until the window closes or the game quits.</summary>
+    public void Run()
+    {
+        while (!ShouldClose) Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime), capture: false);
+    }
+
+    /// <summary>Runs frames with a fixed frame time (tests and tools); still paced by the frame-rate target.</summary>
+    public void Step(int frames = 1, float frameTime = HeadlessHost.FrameTime)
+    {
+        for (int i = 0; i < frames; i++) Frame(frameTime, capture: false);
+    }
+
+    /// <summary>Runs one frame with a fixed frame time and returns its pixels as drawn, interface included.</summary>
+    public FrameImage Capture(float frameTime = HeadlessHost.FrameTime) => Frame(frameTime, capture: true)!;
+
+    FrameImage? Frame(float frameTime, bool capture)
+    {
+        HandleWindowKeys();
+        UpdateScreen();
+        ApplyAppServices();
+        TrackFocus();
+        Engine.RunFrame(frameTime);
+        if (_render is null || !_render.FrameBegun)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        var image = capture ? FrameImage.ReadScreen() : null;
+        Raylib.EndDrawing();
+        if (_render is not null) _render.FrameBegun = false;
+        return image;
+    }
+
+    static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && enter) Raylib.ToggleBorderlessWindowed();
+    }
+
+    // A minimised window reports no size; the last real one is kept.
+    void UpdateScreen()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0) return;
+        var screen = Engine.Screen;
+        screen.Width = width;
+        screen.Height = height;
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        screen.DpiScale = dpi > 0f ? dpi : 1f;
+    }
+
+    void ApplyAppServices()
+    {
+        var app = Engine.App;
+        int rate = Math.Max(0, app.TargetFrameRate);
+        if (rate != _frameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            _frameRate = rate;
+        }
+        _sleep.Update(app.NeverSleep, Raylib.GetTime());
+    }
+
+    void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == _focused) return;
+        _focused = focused;
+        Engine.NotifyApplicationPause(!focused);
+    }
+
+    static void RequireDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = X11Display.Open();
+        if (display == IntPtr.Zero)
+        {
+            var name = Environment.GetEnvironmentVariable("DISPLAY");
+            throw new WindowUnavailableException(string.IsNullOrEmpty(name)
+                ? "no display: DISPLAY is not set"
+                : $"no display: X display \"{name}\" cannot be reached");
+        }
+        X11Display.Close(display);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Dispose();
+        _sleep.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Lightless.Platform.Hosting;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Lightless";
+
+    /// <summary>Size in screen points; a high-density screen gets more pixels.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Waits for the screen's refresh before showing each frame.</summary>
+    public bool VSync { get; init; } = true;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Starts in borderless fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+}

@@ -1,0 +1,191 @@
+// Solid meshes in instanced batches (one draw call per mesh, texture and tiling), then see-through
+// ones one by one from back to front; and the lights, ambient, rim and fog sent to the lit shader.
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lightless.Platform.Rendering;
+
+using Lightless.Platform.Core;
+
+public sealed partial class RenderSystem
+{
+    sealed class Batch
+    {
+        public PrimitiveMesh Mesh;
+        public Texture? Texture;
+        public float Tiling;
+        public Matrix4x4[] Instances = new Matrix4x4[64];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Instances.Length) Array.Resize(ref Instances, Count * 2);
+            Instances[Count++] = m;
+        }
+    }
+
+    readonly Dictionary<(PrimitiveMesh, Texture?, float), Batch> _batches = new();
+    readonly List<Batch> _batchList = new();
+    readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
+    readonly Matrix4x4[] _one = new Matrix4x4[1];
+    static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    void DrawMeshes(in ViewState view, Atmosphere air)
+    {
+        var lit = _lit!;
+        SetLighting(view, air);
+        for (int i = 0; i < _batchList.Count; i++) _batchList[i].Count = 0;
+        _seeThrough.Clear();
+        int drawn = 0;
+        var meshes = _world.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var m = r.Transform.LocalToWorld;
+            if (!view.Sees(m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh))) continue;
+            drawn++;
+            if (r.Color.A < 0.999f) _seeThrough.Add((r, view.Depth(m.Translation)));
+            else BatchOf(r).Add(Packed(m, r));
+        }
+        MeshesDrawn = drawn;
+
+        lit.Set(lit.Alpha, 1f);
+        int calls = 0;
+        for (int i = 0; i < _batchList.Count; i++)
+        {
+            var b = _batchList[i];
+            if (b.Count == 0) continue;
+            Draw(b.Mesh, b.Texture, b.Tiling, b.Instances, b.Count);
+            calls++;
+        }
+        MeshBatches = calls;
+
+        if (_seeThrough.Count == 0) return;
+        _seeThrough.Sort(FarthestFirst);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _seeThrough.Count; i++)
+        {
+            var r = _seeThrough[i].Renderer;
+            _one[0] = Packed(r.Transform.LocalToWorld, r);
+            lit.Set(lit.Alpha, r.Color.A);
+            Draw(r.Mesh, r.Texture, r.TextureTiling, _one, 1);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    unsafe void Draw(PrimitiveMesh mesh, Texture? texture, float tiling, Matrix4x4[] instances, int count)
+    {
+        _lit!.Set(_lit.WorldTiling, tiling);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures!.Get(texture);
+        Raylib.DrawMeshInstanced(_meshes![mesh], _material, instances, count);
+    }
+
+    Batch BatchOf(MeshRenderer r)
+    {
+        var key = (r.Mesh, r.Texture, r.Texture is null ? 0f : r.TextureTiling);
+        if (_batches.TryGetValue(key, out var b)) return b;
+        b = new Batch { Mesh = key.Mesh, Texture = key.Texture, Tiling = key.Item3 };
+        _batches[key] = b;
+        _batchList.Add(b);
+        return b;
+    }
+
+    // The model matrix in raylib's order, with colour and glow in its bottom row (see lit.vs.glsl).
+    static Matrix4x4 Packed(Matrix4x4 m, MeshRenderer r)
+    {
+        var c = r.Color;
+        m.M14 = c.R;
+        m.M24 = c.G;
+        m.M34 = c.B;
+        float glow = MathF.Max(0f, r.Glow);
+        m.M44 = r.Unlit ? -1f - glow : glow;
+        return Matrix4x4.Transpose(m);
+    }
+
+    static float MaxScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    // The brightest sun, and the point and spot lights nearest the camera that can reach the view.
+    void SetLighting(in ViewState view, Atmosphere air)
+    {
+        var lit = _lit!;
+        Span<Vector4> pointPos = stackalloc Vector4[LitShader.MaxPointLights];
+        Span<Vector3> pointColor = stackalloc Vector3[LitShader.MaxPointLights];
+        Span<float> pointDistance = stackalloc float[LitShader.MaxPointLights];
+        Span<Vector4> spotPos = stackalloc Vector4[LitShader.MaxSpotLights];
+        Span<Vector4> spotDir = stackalloc Vector4[LitShader.MaxSpotLights];
+        Span<Vector4> spotColor = stackalloc Vector4[LitShader.MaxSpotLights];
+        Span<float> spotDistance = stackalloc float[LitShader.MaxSpotLights];
+        int points = 0, spots = 0;
+        Light? sun = null;
+        var lights = _world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightType.Directional)
+            {
+                if (sun is null || l.Intensity > sun.Intensity) sun = l;
+                continue;
+            }
+            var p = l.Transform.Position;
+            if (l.Intensity <= 0f || l.Range <= 0f || !view.Sees(p, l.Range)) continue;
+            float d = Vector3.DistanceSquared(p, view.Position);
+            var color = l.Color.Rgb() * l.Intensity;
+            if (l.Kind == LightType.Point)
+            {
+                int slot = Slot(pointDistance, ref points, d);
+                if (slot < 0) continue;
+                pointPos[slot] = new Vector4(p, l.Range);
+                pointColor[slot] = color;
+            }
+            else
+            {
+                int slot = Slot(spotDistance, ref spots, d);
+                if (slot < 0) continue;
+                float half = Mathx.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad;
+                spotPos[slot] = new Vector4(p, l.Range);
+                spotDir[slot] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(half));
+                spotColor[slot] = new Vector4(color, MathF.Cos(half * (1f - Mathx.Clamp01(l.SpotSoftness))));
+            }
+        }
+        lit.Set(lit.ViewPos, view.Position);
+        lit.Set(lit.SunDirection, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction));
+        lit.Set(lit.SunColor, sun is null ? Vector3.Zero : sun.Color.Rgb() * sun.Intensity);
+        lit.Set(lit.AmbientSky, air.AmbientSky.Rgb());
+        lit.Set(lit.AmbientGround, air.AmbientGround.Rgb());
+        lit.Set(lit.RimColor, air.RimColor.Rgb());
+        lit.Set(lit.RimPower, MathF.Max(0.1f, air.RimPower));
+        lit.Set(lit.FogColor, view.FogColor);
+        lit.Set(lit.FogParams, new Vector3(view.FogStart, view.FogEnd, view.FogMax));
+        lit.Set(lit.SunScatter, air.SunScatter);
+        lit.Set(lit.Mist, new Vector2(air.MistHeight, air.MistDensity));
+        lit.Set(lit.PointCount, points);
+        lit.SetArray(lit.PointPosRange, pointPos, points);
+        lit.SetArray(lit.PointColor, pointColor, points);
+        lit.Set(lit.SpotCount, spots);
+        lit.SetArray(lit.SpotPosRange, spotPos, spots);
+        lit.SetArray(lit.SpotDirCos, spotDir, spots);
+        lit.SetArray(lit.SpotColorInner, spotColor, spots);
+    }
+
+    // A free slot, or the slot of the farthest light when this one is nearer; -1 when it is not kept.
+    static int Slot(Span<float> distances, ref int count, float distance)
+    {
+        if (count < distances.Length)
+        {
+            distances[count] = distance;
+            return count++;
+        }
+        int farthest = 0;
+        for (int i = 1; i < count; i++)
+            if (distances[i] > distances[farthest]) farthest = i;
+        if (distances[farthest] <= distance) return -1;
+        distances[farthest] = distance;
+        return farthest;
+    }
+}

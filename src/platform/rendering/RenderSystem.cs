@@ -1,0 +1,111 @@
+// The window's drawing. After the late tick (EndFrame) it moves particles and records trails. In
+// the Draw stage it begins raylib's frame, draws the world through the main camera into a render
+// texture (sky, lit meshes in instanced batches, see-through meshes, then sprites, lines, trails,
+// particles and light beams) and puts it on screen through the post-processing of the volume in
+// force. Systems added after it draw the interface on top in screen space; the window host ends the
+// frame. Depends on raylib and an open window; the headless host never adds it.
+using Raylib_cs;
+
+namespace Lightless.Platform.Rendering;
+
+using Lightless.Platform.Core;
+
+/// <summary>Draws the live scene in the window each frame; added only by the window host.</summary>
+public sealed partial class RenderSystem : IEngineSystem
+{
+    readonly Engine _engine;
+    readonly RenderWorld _world;
+    PrimitiveMeshes? _meshes;
+    GpuTextures? _textures;
+    LitShader? _lit;
+    PostShaders? _post;
+    Material _material;
+
+    public RenderSystem(Engine engine)
+    {
+        _engine = engine;
+        _world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("the render system needs the render world added first");
+    }
+
+    /// <summary>Mesh renderers drawn in the last frame (those in view).</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Instanced draw calls of solid meshes in the last frame.</summary>
+    public int MeshBatches { get; private set; }
+
+    /// <summary>Whether BeginDrawing ran this frame; the host ends the frame and clears it.</summary>
+    internal bool FrameBegun;
+
+    void IEngineSystem.EndFrame()
+    {
+        float dt = _engine.Time.FrameDelta, now = _engine.Time.ScaledTotal;
+        var emitters = _world.Emitters;
+        for (int i = 0; i < emitters.Count; i++) emitters[i].Simulate(dt);
+        var trails = _world.Trails;
+        for (int i = 0; i < trails.Count; i++) trails[i].Record(now);
+    }
+
+    void IEngineSystem.Draw()
+    {
+        Raylib.BeginDrawing();
+        FrameBegun = true;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var camera = _world.MainCamera;
+        if (camera is null || width < 1 || height < 1)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        EnsureResources();
+        EnsureTargets(width, height);
+        var atmosphere = _world.Atmosphere;
+        var air = atmosphere ?? Atmosphere.Defaults;
+        var view = ViewState.Of(camera, air, (float)width / height);
+
+        Raylib.BeginTextureMode(_scene);
+        Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        if (atmosphere is not null)
+        {
+            // the horizon sits a little below the middle of a level camera's view; below it the sky stays at its horizon colour
+            int horizon = height * 3 / 5;
+            Raylib.DrawRectangleGradientV(0, 0, width, horizon, air.SkyTop.ToRaylib(), air.SkyHorizon.ToRaylib());
+            Raylib.DrawRectangle(0, horizon, width, height - horizon, air.SkyHorizon.ToRaylib());
+        }
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(camera.ToRaylib());
+        DrawMeshes(view, air);
+        DrawEffects(view);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Composite(width, height);
+    }
+
+    void IEngineSystem.Shutdown()
+    {
+        if (_meshes is null) return;
+        UnloadTargets();
+        _meshes.Unload();
+        _textures!.Unload();
+        _post!.Unload();
+        unsafe
+        {
+            // the material's shader and texture are ours; raylib would unload them with the material
+            _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            _material.Maps[0].Texture = _textures.WhiteTexture;
+        }
+        Raylib.UnloadMaterial(_material);
+        _lit!.Unload();
+        _meshes = null;
+    }
+
+    void EnsureResources()
+    {
+        if (_meshes is not null) return;
+        _meshes = new PrimitiveMeshes();
+        _textures = new GpuTextures();
+        _lit = new LitShader();
+        _post = new PostShaders();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+    }
+}

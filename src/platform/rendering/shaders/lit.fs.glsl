@@ -1,0 +1,106 @@
+// Sun, hemisphere ambient, point and spot lights, a rim that outlines silhouettes, and depth fog
+// that brightens towards the sun, with mist low down.
+#version 330
+
+#define MAX_POINT_LIGHTS 8
+#define MAX_SPOT_LIGHTS 4
+
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+uniform sampler2D texture0;
+uniform float worldTiling;
+uniform float alpha;
+
+uniform vec3 viewPos;
+uniform vec3 sunDirection;
+uniform vec3 sunColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+uniform vec3 rimColor;
+uniform float rimPower;
+
+uniform vec3 fogColor;
+uniform vec3 fogParams;   // start, end, most
+uniform float sunScatter;
+uniform vec2 mist;        // height, density
+
+uniform int pointCount;
+uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
+uniform vec3 pointColor[MAX_POINT_LIGHTS];
+uniform int spotCount;
+uniform vec4 spotPosRange[MAX_SPOT_LIGHTS];
+uniform vec4 spotDirCos[MAX_SPOT_LIGHTS];       // direction, cosine of the outer edge
+uniform vec4 spotColorInner[MAX_SPOT_LIGHTS];   // colour, cosine of the inner edge
+
+out vec4 finalColor;
+
+float windowed(float d, float range)
+{
+    float x = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
+    return x * x;
+}
+
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    vec3 toView = viewPos - fragPosition;
+    float dist = length(toView);
+    vec3 v = toView / max(dist, 1e-4);
+
+    vec2 uv = fragTexCoord;
+    if (worldTiling > 0.0)
+    {
+        vec3 a = abs(n);
+        uv = a.x > a.y && a.x > a.z ? fragPosition.zy : (a.y > a.z ? fragPosition.xz : fragPosition.xy);
+        uv = vec2(uv.x, -uv.y) / worldTiling;
+    }
+    vec4 tex = texture(texture0, uv);
+    vec3 albedo = fragColor.rgb * tex.rgb;
+    bool unlit = fragColor.a < -0.5;
+    float glow = unlit ? -fragColor.a - 1.0 : fragColor.a;
+
+    vec3 color;
+    if (unlit)
+    {
+        color = albedo * (1.0 + glow);
+    }
+    else
+    {
+        vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        light += sunColor * max(dot(n, -sunDirection), 0.0);
+        for (int i = 0; i < pointCount; i++)
+        {
+            vec3 l = pointPosRange[i].xyz - fragPosition;
+            float d = length(l);
+            float r = pointPosRange[i].w;
+            float fall = windowed(d, r) / (1.0 + 25.0 * d * d / (r * r));
+            light += pointColor[i] * max(dot(n, l / max(d, 1e-4)), 0.0) * fall;
+        }
+        for (int i = 0; i < spotCount; i++)
+        {
+            vec3 l = spotPosRange[i].xyz - fragPosition;
+            float d = length(l);
+            vec3 ld = l / max(d, 1e-4);
+            float r = spotPosRange[i].w;
+            float cone = smoothstep(spotDirCos[i].w, spotColorInner[i].w, dot(-ld, spotDirCos[i].xyz));
+            float fall = windowed(d, r) / (1.0 + 6.0 * d * d / (r * r));
+            light += spotColorInner[i].rgb * max(dot(n, ld), 0.0) * fall * cone;
+        }
+        // faces turned up (floors, tops) take less rim, so only edges are outlined
+        float rim = pow(1.0 - max(dot(n, v), 0.0), rimPower) * (1.0 - 0.75 * max(n.y, 0.0));
+        color = albedo * light + rimColor * rim + albedo * glow;
+    }
+
+    // eases out, so each layer back takes a clear step of fog and the far ones settle into it
+    float depth = clamp((dist - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0);
+    float fog = (1.0 - (1.0 - depth) * (1.0 - depth)) * fogParams.z;
+    // mist lies low and thickens with distance, so it never veils what is close
+    float low = clamp(mist.x - fragPosition.y, 0.0, 1.0) * depth;
+    fog = clamp(fog + mist.y * low * (1.0 - fog), 0.0, 1.0);
+    float towardsSun = pow(max(dot(v, sunDirection), 0.0), 8.0) * sunScatter;
+    color = mix(color, fogColor + sunColor * towardsSun, fog);
+    finalColor = vec4(color, alpha * tex.a);
+}
