@@ -1,0 +1,186 @@
+// The coordinator of the gameplay scene: activates one level, places the player at its spawn point,
+// keeps the respawn point, moves the run between its states, records progress and respawns the player.
+using System.Collections;
+using System.Numerics;
+using Lightless.Game.Camera;
+using Lightless.Game.Player;
+using Lightless.Game.UI;
+using Lightless.Platform.Core;
+using Lightless.Platform.Scenes;
+using Lightless.Platform.Sequences;
+
+namespace Lightless.Game.GameFlow;
+
+public sealed class GameManager : Behaviour
+{
+    public enum State { Waiting = 0, Playing = 1, GameOver = 2, Finished = 3 }
+
+    public const string HighestLevelPrefKey = "HighestLevelProgress";
+    public const string CurrentLevelPrefKey = "CurrentPlayingLevel";
+
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>Raised when a respawn begins; subscribers run in the order they subscribed.</summary>
+    public static event Action? OnPlayerRespawned;
+
+    public State CurrentState { get; set; } = State.Waiting;
+    [Transient] public PlayerController? PlayerController { get; set; }
+
+    public SceneObject? Env;
+    public ObjectTemplate? buddyTemplate;
+    public SceneObject? gameOverCamera;
+    public PostProcessingController? postProcessingController;
+    public List<Level> levelsList = new();
+
+    SceneObject? _playerTemplate;
+    Vector3 _respawnCheckPoint;
+
+    /// <summary>Where the next respawn places the player.</summary>
+    public Vector3 RespawnCheckPoint => _respawnCheckPoint;
+
+    public PlayerController? Player
+    {
+        get
+        {
+            if (PlayerController.IsAlive()) return PlayerController;
+            PlayerController = Engine.FindFirst<PlayerController>();
+            if (PlayerController is not null)
+            {
+                // a stand-by copy runs none of its hooks until a respawn activates a copy of it
+                var player = PlayerController.SceneObject;
+                if (_playerTemplate.IsAlive()) Engine.Destroy(_playerTemplate);
+                _playerTemplate = Engine.InstantiateInactive(player, player.Transform.Position, player.Transform.Rotation);
+                Engine.KeepAcrossSceneLoads(_playerTemplate);
+            }
+            return PlayerController;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        Engine.App.TargetFrameRate = 60;
+        Env?.SetActive(true);
+        if (Instance.IsAlive() && Instance != this)
+        {
+            Engine.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        if (Engine.Settings.HasKey(HighestLevelPrefKey)) GlobalValue.LevelHighest = Engine.Settings.GetInt(HighestLevelPrefKey);
+        if (Engine.Settings.HasKey(CurrentLevelPrefKey)) GlobalValue.levelPlaying = Engine.Settings.GetInt(CurrentLevelPrefKey);
+        if (GlobalValue.levelPlaying < 0) GlobalValue.levelPlaying = 0;
+    }
+
+    protected override void OnStart()
+    {
+        Engine.App.NeverSleep = true;
+        SoundManager.PlayGameMusic();
+        SetupActiveLevel(GlobalValue.levelPlaying);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        // the stand-by copy outlives scene loads only to serve this manager; it goes with it
+        if (_playerTemplate.IsAlive()) Engine.Destroy(_playerTemplate);
+    }
+
+    public void UpdateGameState(State newState) => CurrentState = newState;
+
+    public void SetupActiveLevel(int levelIndex)
+    {
+        if (levelsList is null || levelsList.Count == 0) levelsList = Engine.FindAll<Level>();
+        if (levelsList.Count == 0)
+        {
+            Engine.Log.Error("No levels found!");
+            return;
+        }
+        int index = levelIndex % levelsList.Count;
+        if (index < 0) index = 0;
+        GlobalValue.levelPlaying = index;
+        for (int i = 0; i < levelsList.Count; i++)
+            if (levelsList[i].IsAlive()) levelsList[i].SceneObject.SetActive(i == index);
+
+        var level = levelsList[index];
+        if (level.IsAlive() && level.initialSpawnPosition.IsAlive() && Player is { } player)
+        {
+            var spawn = level.initialSpawnPosition!.Position;
+            player.Transform.Position = spawn;
+            _respawnCheckPoint = spawn;
+            if (buddyTemplate is not null) Engine.Instantiate(buddyTemplate, spawn, Quaternion.Identity);
+        }
+        CurrentState = State.Playing;
+        Engine.Time.TimeScale = 1f;
+    }
+
+    public void UpdateCheckPoint(Vector3 position) => _respawnCheckPoint = position;
+
+    public void TriggerGameOver()
+    {
+        if (CurrentState == State.GameOver) return;
+        SoundManager.PauseMusic(true);
+        Engine.Time.TimeScale = 1f;
+        CurrentState = State.GameOver;
+        MenuManager.Instance!.gameplayHudPanel?.SetActive(false);
+        MenuManager.Instance.GameOverFinish();
+        gameOverCamera?.SetActive(true);
+        postProcessingController?.SmoothVignetteIntensity(1f, 2f);
+    }
+
+    public void FinishLevel()
+    {
+        if (CurrentState == State.Finished) return;
+        CurrentState = State.Finished;
+        if (GlobalValue.levelPlaying >= GlobalValue.LevelHighest)
+        {
+            GlobalValue.LevelHighest = GlobalValue.LevelHighest + 1;
+            Engine.Settings.SetInt(HighestLevelPrefKey, GlobalValue.LevelHighest);
+            Engine.Settings.Flush();
+        }
+        MenuManager.Instance!.Finish();
+        SoundManager.PlaySfx(SoundManager.Instance!.soundGamefinish);
+    }
+
+    public void InitiateRespawnSequence()
+    {
+        OnPlayerRespawned?.Invoke();
+        SoundManager.PauseMusic(false);
+        StartSequence(WaitAndExecuteSequence(0.1f, SpawnPlayer));
+    }
+
+    public IEnumerator WaitAndExecuteSequence(float delay, Action? callback)
+    {
+        yield return Wait.Seconds(delay);
+        callback?.Invoke();
+    }
+
+    public void SpawnPlayer()
+    {
+        if (!_playerTemplate.IsAlive()) return;
+        var old = PlayerController;
+        bool hadBat = old.IsAlive() && old!.meleeAttack is { weaponAvailable: true };
+        bool hadGun = old.IsAlive() && old!.rangeAttack is { weaponAvailable: true };
+        int bullets = old.IsAlive() && old!.rangeAttack is { } gun ? gun.bulletRemains : 0;
+        if (old.IsAlive()) Engine.Destroy(old!.SceneObject);
+
+        var fresh = Engine.Instantiate(_playerTemplate!, _respawnCheckPoint, Quaternion.Identity);
+        PlayerController = fresh.GetComponent<PlayerController>();
+        fresh.SetActive(true);
+        if (hadBat && PlayerController?.meleeAttack is { } bat)
+        {
+            bat.weaponAvailable = true;
+            bat.ShowWeapon(true);
+        }
+        if (hadGun && PlayerController?.rangeAttack is { } newGun)
+        {
+            newGun.SetWeaponAvailable(false);
+            newGun.bulletRemains = bullets;
+        }
+        CurrentState = State.Playing;
+        MenuManager.Instance!.gameplayHudPanel?.SetActive(true);
+    }
+
+    /// <summary>Drops every subscriber of the respawn notification (a new run in tests and tools).</summary>
+    internal static void ClearRespawnSubscribers() => OnPlayerRespawned = null;
+}

@@ -1,0 +1,178 @@
+// The interface of the gameplay scene: the HUD gauges, the sound and music switches, pause, the
+// level-complete and game-over panels, and the commands that leave the level.
+using System.Collections;
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Core;
+using Lightless.Platform.Sequences;
+using Lightless.Platform.UI;
+
+namespace Lightless.Game.UI;
+
+public sealed class MenuManager : Behaviour
+{
+    public const string CurrentLevelPrefKey = "CurrentPlayingLevel";
+
+    public static MenuManager? Instance { get; private set; }
+
+    public SceneObject? gameplayHudPanel;
+    public SceneObject? levelCompletePanel;
+    public SceneObject? gameOverPanel;
+    public SceneObject? pauseMenuPanel;
+    public SceneObject? loadingScreenPanel;
+    public SceneObject?[] nextLevelButtons = Array.Empty<SceneObject?>();
+    public UiText? currentLevelText;
+    public UiImage? soundStatusImage;
+    public UiImage? musicStatusImage;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+    public Sprite? musicOnSprite;
+    public Sprite? musicOffSprite;
+    public UiSlider? jetpackSlider;
+    public UiText? jetpackPercentageText;
+    public UiSlider? oxygenSlider;
+    public UiText? oxygenPercentageText;
+
+    protected override void OnCreate()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            Engine.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        gameplayHudPanel?.SetActive(true);
+        pauseMenuPanel?.SetActive(false);
+        loadingScreenPanel?.SetActive(false);
+        levelCompletePanel?.SetActive(false);
+        if (currentLevelText is not null) currentLevelText.Text = string.Format("Level {0}", GlobalValue.levelPlaying + 1);
+        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = 1f;
+        ShowSoundStatus();
+        ShowMusicStatus();
+        if (!GlobalValue.isSound) SoundManager.SoundVolume = 0f;
+        if (!GlobalValue.isMusic) SoundManager.MusicVolume = 0f;
+    }
+
+    protected override void Tick()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || gm.CurrentState != GameManager.State.Playing || gm.Player is not { } player) return;
+
+        if (jetpackSlider is not null)
+        {
+            jetpackSlider.SceneObject.SetActive(player.isJetpackActived);
+            if (player.isJetpackActived && player.jetpackDrainTimeOut > 0f)
+                ShowGauge(jetpackSlider, jetpackPercentageText, player.jetpackRemainTime / player.jetpackDrainTimeOut);
+        }
+        if (player.playerCheckWater is { } water && oxygenSlider is not null)
+        {
+            oxygenSlider.SceneObject.SetActive(water.isUnderWater);
+            if (water.isUnderWater && water.oxygenDrainTimeOut > 0f)
+                ShowGauge(oxygenSlider, oxygenPercentageText, water.oxygenRemainTime / water.oxygenDrainTimeOut);
+        }
+    }
+
+    static void ShowGauge(UiSlider slider, UiText? caption, float ratio)
+    {
+        slider.Value = ratio;
+        if (caption is not null) caption.Text = string.Format("{0:0}%", ratio * 100f);
+    }
+
+    void ShowSoundStatus()
+    {
+        if (soundStatusImage is not null) soundStatusImage.Sprite = GlobalValue.isSound ? soundOnSprite : soundOffSprite;
+    }
+
+    void ShowMusicStatus()
+    {
+        if (musicStatusImage is not null) musicStatusImage.Sprite = GlobalValue.isMusic ? musicOnSprite : musicOffSprite;
+    }
+
+    public void ToggleSound()
+    {
+        GlobalValue.isSound = !GlobalValue.isSound;
+        ShowSoundStatus();
+        SoundManager.SoundVolume = GlobalValue.isSound ? 1f : 0f;
+        SoundManager.Click();
+    }
+
+    public void ToggleMusic()
+    {
+        GlobalValue.isMusic = !GlobalValue.isMusic;
+        ShowMusicStatus();
+        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0f;
+        SoundManager.Click();
+    }
+
+    public void Finish()
+    {
+        gameplayHudPanel?.SetActive(false);
+        StartSequence(DisplayLevelCompletePanelRoutine(2f));
+    }
+
+    public void GameOverFinish()
+    {
+        gameplayHudPanel?.SetActive(false);
+        StartSequence(DisplayGameOverPanelRoutine(4f));
+    }
+
+    IEnumerator DisplayLevelCompletePanelRoutine(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        ShowNextLevelButtons();
+        levelCompletePanel?.SetActive(true);
+    }
+
+    IEnumerator DisplayGameOverPanelRoutine(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        ShowNextLevelButtons();
+        gameOverPanel?.SetActive(true);
+    }
+
+    void ShowNextLevelButtons()
+    {
+        bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying < GlobalValue.LevelHighest;
+        foreach (var button in nextLevelButtons) button?.SetActive(showNext);
+    }
+
+    public void TogglePause(bool isPaused)
+    {
+        pauseMenuPanel?.SetActive(isPaused);
+        Engine.Time.TimeScale = isPaused ? 0f : 1f;
+        SoundManager.PauseMusic(isPaused);
+    }
+
+    public void RestartLevel()
+    {
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.Load(Engine.Scenes.ActiveSceneIndex);
+        loadingScreenPanel?.SetActive(true);
+    }
+
+    public void LoadNextLevel()
+    {
+        GlobalValue.levelPlaying++;
+        Engine.Settings.SetInt(CurrentLevelPrefKey, GlobalValue.levelPlaying);
+        Engine.Settings.Flush();
+        loadingScreenPanel?.SetActive(true);
+        Engine.Scenes.Load(Engine.Scenes.ActiveSceneIndex);
+    }
+
+    public void LoadHomeMenu()
+    {
+        GlobalValue.levelPlaying = -1;
+        loadingScreenPanel?.SetActive(true);
+        Engine.Scenes.LoadInBackground("MainMenu");
+    }
+
+    public void ShowUI(bool open) => gameplayHudPanel?.SetActive(open);
+}
