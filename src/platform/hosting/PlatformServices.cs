@@ -2,6 +2,7 @@
 namespace Lightless.Platform.Hosting;
 
 using Lightless.Platform.Core;
+using Lightless.Platform.Physics;
 
 /// <summary>Which host an engine runs under.</summary>
 public enum HostKind { Headless, Window }
@@ -11,7 +12,7 @@ public static class PlatformServices
 {
     public static void AddServices(Engine engine, HostKind kind)
     {
-        _ = engine;
         _ = kind;
+        engine.AddSystem(new PhysicsWorld(engine));
     }
 }
