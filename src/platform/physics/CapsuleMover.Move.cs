@@ -26,6 +26,7 @@ public sealed partial class CapsuleMover
     readonly List<MoverHit>[] _hitBuffers = { new(), new() };
     int _moveDepth;
     bool _wasGrounded;
+    float _landing;
     MoveContext _ctx;
 
     // What every pass of one move shares.
@@ -79,16 +80,28 @@ public sealed partial class CapsuleMover
         float lateralLength = lateral.Length();
         bool stepping = StepOffset > 0f && _wasGrounded && lateralLength > 1e-6f && motion.Y <= lateralLength;
         var flags = CollisionFlags.None;
+        float feet = c.Y - half - radius;
+        _landing = float.NegativeInfinity;
         var end = RunPasses(c, lateral, motion.Y, stepping ? StepOffset : 0f, ref flags, out bool steepLanding, out float stepUsed);
-        if (stepping && stepUsed > 0f && steepLanding)
+        // a step must land on a walkable face no higher than the step offset above the feet
+        steepLanding |= _landing > feet + StepOffset + 1e-4f;
+        if (stepping && ((stepUsed > 0f && steepLanding) || (flags & CollisionFlags.Sides) != 0))
         {
-            hits.Clear();
-            flags = CollisionFlags.None;
-            end = RunPasses(c, lateral, motion.Y, 0f, ref flags, out _, out _);
+            // the step landed on a steep face or met a wall: try the move flat and keep what got further
+            int firstHits = hits.Count;
+            var flatFlags = CollisionFlags.None;
+            var flat = RunPasses(c, lateral, motion.Y, 0f, ref flatFlags, out _, out _);
+            if ((stepUsed > 0f && steepLanding) || Progress(flat - c, lateral) > Progress(end - c, lateral) + 1e-4f)
+            {
+                hits.RemoveRange(0, firstHits);
+                end = flat;
+                flags = flatFlags;
+            }
+            else hits.RemoveRange(firstHits, hits.Count - firstHits);
         }
         if ((flags & CollisionFlags.Below) == 0
             && world.SweepMover(this, radius, half, end, -Vector3.UnitY, skin + GroundProbe, out var ground)
-            && ground.Normal.Y >= _ctx.CosLimit)
+            && Walkable(ground, end, -Vector3.UnitY))
             flags |= CollisionFlags.Below;
 
         t.Position = end - offset;
@@ -146,12 +159,12 @@ public sealed partial class CapsuleMover
             }
             float travel = Advance(hit, dir, len);
             c += dir * travel;
-            bool walkable = hit.Normal.Y >= _ctx.CosLimit;
+            bool walkable = Walkable(hit, c, pass == Pass.Down ? -Vector3.UnitY : dir);
             var normal = hit.Normal;
             if (report) AddHit(hit);
             if (pass == Pass.Down)
             {
-                if (walkable) { flags |= CollisionFlags.Below; break; }
+                if (walkable) { flags |= CollisionFlags.Below; _landing = hit.Point.Y; break; }
                 flags |= CollisionFlags.Sides;
                 if (normal.Y > 0.01f) steepLanding = true;
             }
@@ -166,6 +179,28 @@ public sealed partial class CapsuleMover
             if (pass == Pass.Down && remaining.Y > 0f) remaining.Y = 0f;
         }
         return c;
+    }
+
+    static float Progress(Vector3 moved, Vector3 lateral) => Vector3.Dot(new Vector3(moved.X, 0f, moved.Z), Vector3.Normalize(lateral));
+
+    // Walkability is the touched face's, not the contact's: standing on a step's edge is standing on its top.
+    bool Walkable(in MoverSweep hit, Vector3 center, Vector3 dir)
+    {
+        bool down = dir.Y < -0.5f;
+        if (down && hit.Normal.Y >= _ctx.CosLimit) return true;
+        if (hit.Normal.Y <= 0f) return false;
+        const float Reach = 0.05f;
+        Vector3 origin;
+        if (down)
+        {
+            // from just above the contact, a little beyond it as seen from the capsule's axis
+            var outward = new Vector3(hit.Point.X - center.X, 0f, hit.Point.Z - center.Z);
+            outward = outward.LengthSquared() > 1e-8f ? Vector3.Normalize(outward) * 0.01f : Vector3.Zero;
+            origin = hit.Point + outward + Vector3.UnitY * Reach;
+        }
+        else origin = hit.Point - dir * Reach - Vector3.UnitY * 0.01f;
+        var face = _ctx.World.SurfaceNormal(hit, origin, dir * (2f * Reach));
+        return face.Y >= _ctx.CosLimit;
     }
 
     // How far along the direction the capsule may go before its gap to the hit surface shrinks below the skin.

@@ -59,7 +59,26 @@ public sealed partial class PhysicsWorld
 
     internal void MarkDirty(Collider c)
     {
-        if (c.Entry is { } e) e.Dirty = true;
+        if (c.Entry is { Dirty: false } e) MarkDirty(e);
+    }
+
+    void MarkDirty(BodyEntry e)
+    {
+        if (e.Dirty || e.Removed) return;
+        e.Dirty = true;
+        _dirtyEntries.Add(e);
+    }
+
+    /// <summary>Leaves and shape changes made since the last sync, applied before the next query.</summary>
+    void ApplyPendingChanges()
+    {
+        if (_leaving.Count > 0) ProcessLeaving();
+        for (int i = 0; i < _dirtyEntries.Count; i++)
+        {
+            var e = _dirtyEntries[i];
+            if (e.Dirty && !e.Removed) Rebuild(e);
+        }
+        _dirtyEntries.Clear();
     }
 
     internal void OnTriggerFlagChanged(Collider c)
@@ -132,7 +151,7 @@ public sealed partial class PhysicsWorld
     {
         if (e.Removed) return;
         if (e.Kind != BodyKind.Rigid && e.Colliders.Count == 0) RemoveEntry(e);
-        else e.Dirty = true;
+        else MarkDirty(e);
     }
 
     void Dissolve(RigidBody rb)

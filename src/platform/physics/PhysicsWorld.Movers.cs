@@ -154,5 +154,15 @@ public sealed partial class PhysicsWorld
         RefreshProxies(e);
         e.SyncedVersion = e.Owner.Transform.Version;
     }
-}
 
+    /// <summary>The normal of the face a mover touched, found by a short ray at the contact; the contact's own normal when the ray finds nothing.</summary>
+    internal Vector3 SurfaceNormal(in MoverSweep hit, Vector3 origin, Vector3 direction)
+    {
+        if (hit.Collider.Shape is not { RigidBody: { } body } shape) return hit.Normal;
+        JQuaternion q = body.Orientation;
+        JVector p = body.Position, o = origin.ToJ(), d = direction.ToJ();
+        if (!NarrowPhase.RayCast(shape, q, p, o, d, out float lambda, out var normal) || !(lambda > 0f) || lambda > 1f) return hit.Normal;
+        var n = normal.ToNumerics();
+        return n.LengthSquared() > 0.5f ? n : hit.Normal;
+    }
+}

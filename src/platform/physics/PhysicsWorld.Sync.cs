@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         _syncedFrame = _engine.Time.FrameCount;
-        if (_leaving.Count > 0) ProcessLeaving();
+        ApplyPendingChanges();
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
     internal void EnsureSynced()
     {
         if (_syncedFrame != _engine.Time.FrameCount) SyncTransforms();
+        else if (_leaving.Count > 0 || _dirtyEntries.Count > 0) ApplyPendingChanges();
     }
 
     // A collider on a child of a rigid body's object moved relative to the body: its shape must follow.

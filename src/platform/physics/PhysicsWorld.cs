@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly HashSet<(ulong, ulong)> _hingedPairs = new();
     readonly List<HingeJoint> _joints = new();
     readonly List<Component> _leaving = new();
+    readonly List<BodyEntry> _dirtyEntries = new();
     readonly List<Collider> _scratchColliders = new();
     readonly List<IDynamicTreeProxy> _proxies = new();
     readonly int _ignoreRaycastLayer;
