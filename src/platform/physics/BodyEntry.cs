@@ -17,13 +17,20 @@ internal sealed class BodyEntry
     {
         Kind = kind;
         Owner = owner;
+        OwnerTransform = owner.Transform;
         Body = body;
         body.Tag = this;
     }
 
     public BodyKind Kind { get; }
     public SceneObject Owner { get; }
+
+    // Kept at hand: the sync reads it for every body every step.
+    public readonly Transform OwnerTransform;
     public JitterBody Body { get; }
+
+    /// <summary>Colliders on child objects, whose shapes must follow those objects.</summary>
+    public bool HasChildColliders;
     public readonly List<Collider> Colliders = new(1);
 
     /// <summary>The rigid body component of a Rigid entry.</summary>
@@ -57,7 +64,7 @@ internal sealed class BodyEntry
     /// <summary>The world pose of the body frame for the owner's current transform.</summary>
     public void FramePose(out Vector3 position, out Quaternion rotation)
     {
-        var t = Owner.Transform;
+        var t = OwnerTransform;
         if (Kind == BodyKind.Mover)
         {
             rotation = Quaternion.Identity;

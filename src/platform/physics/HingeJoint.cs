@@ -72,7 +72,10 @@ public sealed class HingeJoint : Component
 
     internal RigidBody? OwnBody => SceneObject.GetComponent<RigidBody>();
 
-    internal bool BuiltFor(RigidBody? own, RigidBody? connected) => own == _builtOwn && connected == _builtConnected;
+    /// <summary>Made, acting and still joining the bodies it was made for (both still in the world).</summary>
+    internal bool IsCurrent =>
+        !Dirty && Constraint is { } c && IsIntact(c) && _builtOwn is { Entry: not null } && _builtConnected == _connectedBody
+        && (_builtConnected is null || _builtConnected.Entry is not null);
 
     internal void Built(RigidBody? own, RigidBody? connected, (ulong, ulong) pair)
     {

@@ -43,14 +43,18 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & 0xF) == 0) continue;
+            uint valid = (uint)cd.UsageMask & 0xF;
+            if (valid == 0) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (!a.InWorld || !b.InWorld) continue;
             ulong key = ContactPair.Key(a, b);
+            // a lasting contact keeps the record it began with
+            if (_lastCollisions.TryGetValue(key, out var lasting)) { _collisions.TryAdd(key, lasting); continue; }
             if (_collisions.ContainsKey(key)) continue;
+            ref var contact = ref cd.Contact0;
+            if ((valid & 1) == 0) contact = ref (valid & 2) != 0 ? ref cd.Contact1 : ref (valid & 4) != 0 ? ref cd.Contact2 : ref cd.Contact3;
             var bodyA = a.Entry!.Body;
             var bodyB = b.Entry!.Body;
-            var contact = (cd.UsageMask & 1) != 0 ? cd.Contact0 : (cd.UsageMask & 2) != 0 ? cd.Contact1 : (cd.UsageMask & 4) != 0 ? cd.Contact2 : cd.Contact3;
             // the contact normal points towards the second body; ours points from B towards A
             var point = (bodyA.Position + contact.RelativePosition1).ToNumerics();
             var normal = -contact.Normal.ToNumerics();
@@ -62,10 +66,10 @@ public sealed partial class PhysicsWorld
 
     void GatherTriggers()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triggerColliders.Count; i++)
         {
-            var t = _colliders[i];
-            if (!t.IsTrigger || t.IsPlanar || !t.InWorld || t.Shape is null) continue;
+            var t = _triggerColliders[i];
+            if (t.IsPlanar || !t.InWorld || t.Shape is null) continue;
             var box = t.Shape.WorldBoundingBox;
             _proxies.Clear();
             var sink = new ProxySink(_proxies);

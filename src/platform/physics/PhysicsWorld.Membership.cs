@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.Joined = true;
         _colliders.Add(c);
+        if (c.IsTrigger) _triggerColliders.Add(c);
         Attach(c);
     }
 
@@ -85,6 +86,8 @@ public sealed partial class PhysicsWorld
     {
         // contacts made while solid must not linger into the trigger's life
         if (c.Entry is { Removed: false } e) e.Body.ClearContactCache();
+        if (c.IsTrigger) { if (!_triggerColliders.Contains(c)) _triggerColliders.Add(c); }
+        else _triggerColliders.Remove(c);
     }
 
     void ProcessLeaving()
@@ -129,6 +132,7 @@ public sealed partial class PhysicsWorld
         Unhook(c);
         c.Joined = false;
         _colliders.Remove(c);
+        _triggerColliders.Remove(c);
         if (e is not null) Rehome(e);
     }
 
@@ -166,7 +170,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in _scratchColliders)
         {
             if (c.IsLive && !c.IsDestroyed) Attach(c);
-            else { c.Joined = false; _colliders.Remove(c); }
+            else { c.Joined = false; _colliders.Remove(c); _triggerColliders.Remove(c); }
         }
     }
 
@@ -201,7 +205,8 @@ public sealed partial class PhysicsWorld
         var body = e.Body;
         foreach (var c in e.Colliders)
             if (c.Shape is { } old) { _byShape.Remove(old.ShapeId); body.RemoveShape(old, MassInertiaUpdateMode.Preserve); c.Shape = null; }
-        var t = e.Owner.Transform;
+        var t = e.OwnerTransform;
+        e.HasChildColliders = false;
         e.Offset = e.Kind switch
         {
             BodyKind.Mover => e.Mover!.Center * t.LossyScale,
@@ -225,8 +230,10 @@ public sealed partial class PhysicsWorld
             }
             c.Shape = shape;
             c.SyncedVersion = c.Transform.Version;
+            e.HasChildColliders |= c.SceneObject != e.Owner;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _byShape[shape.ShapeId] = c;
+            _addedSinceOptimize++;
         }
         switch (e.Kind)
         {

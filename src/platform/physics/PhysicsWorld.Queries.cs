@@ -77,7 +77,10 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!BeginQuery(origin, direction, maxDistance, mask, triggers, planar, out var dir)) return false;
-        if (!_tree.RayCast(origin.ToJ(), dir.ToJ(), _queryMax, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)) return false;
+        // most rays start in the open: try without the post filter, which slows the search
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        if (!_tree.RayCast(o, d, _queryMax, _rayPre, null, out var proxy, out var normal, out var lambda)) return false;
+        if (!(lambda > 0f) && !_tree.RayCast(o, d, _queryMax, _rayPre, _rayPost, out proxy, out normal, out lambda)) return false;
         if (ColliderOf(proxy!) is not { } c) return false;
         hit = new RaycastHit(c, origin + dir * lambda, normal.ToNumerics(), lambda);
         return true;
@@ -114,7 +117,9 @@ public sealed partial class PhysicsWorld
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
         if (!BeginQuery(origin, direction, maxDistance, layerMask, triggers, false, out var dir)) return false;
         JVector p = origin.ToJ(), d = dir.ToJ();
-        bool found = _tree.SweepCastSphere(radius, in p, in d, _queryMax, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        bool found = _tree.SweepCastSphere(radius, in p, in d, _queryMax, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (found && !(lambda > 0f))
+            found = _tree.SweepCastSphere(radius, in p, in d, _queryMax, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
         return found && SweepHit(proxy, pointB, normal, lambda, out hit);
     }
 
@@ -129,8 +134,11 @@ public sealed partial class PhysicsWorld
         if (!(radius > 0f) || !BeginQuery(point1, direction, maxDistance, layerMask, triggers, false, out var dir)) return false;
         var rotation = Mathx.FromToRotation(Vector3.UnitY, axis / length).ToJ();
         JVector centre = ((point1 + point2) * 0.5f).ToJ(), d = dir.ToJ();
-        bool found = _tree.SweepCastCapsule(radius, length * 0.5f, in rotation, in centre, in d, _queryMax, _sweepPre, _sweepPost,
+        bool found = _tree.SweepCastCapsule(radius, length * 0.5f, in rotation, in centre, in d, _queryMax, _sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (found && !(lambda > 0f))
+            found = _tree.SweepCastCapsule(radius, length * 0.5f, in rotation, in centre, in d, _queryMax, _sweepPre, _sweepPost,
+                out proxy, out _, out pointB, out normal, out lambda);
         return found && SweepHit(proxy, pointB, normal, lambda, out hit);
     }
 
@@ -142,8 +150,11 @@ public sealed partial class PhysicsWorld
         if (!BeginQuery(center, direction, maxDistance, layerMask, triggers, false, out var dir)) return false;
         JVector half = JitterMath.Abs(halfExtents).ToJ(), c = center.ToJ(), d = dir.ToJ();
         var rotation = Quaternion.Normalize(orientation).ToJ();
-        bool found = _tree.SweepCastBox(in half, in rotation, in c, in d, _queryMax, _sweepPre, _sweepPost,
+        bool found = _tree.SweepCastBox(in half, in rotation, in c, in d, _queryMax, _sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (found && !(lambda > 0f))
+            found = _tree.SweepCastBox(in half, in rotation, in c, in d, _queryMax, _sweepPre, _sweepPost,
+                out proxy, out _, out pointB, out normal, out lambda);
         return found && SweepHit(proxy, pointB, normal, lambda, out hit);
     }
 

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
         {
             var e = _entries[i];
             if (e.Dirty) { Rebuild(e); continue; }
-            var t = e.Owner.Transform;
+            var t = e.OwnerTransform;
             if (t.Version != e.SyncedVersion)
             {
                 if (t.LossyScale != e.SyncedScale) { Rebuild(e); continue; }
@@ -29,9 +29,15 @@ public sealed partial class PhysicsWorld
                 RefreshProxies(e);
                 e.SyncedVersion = t.Version;
             }
-            if (e.Kind == BodyKind.Rigid && ChildCollidersMoved(e)) Rebuild(e);
+            if (e.HasChildColliders && ChildCollidersMoved(e)) Rebuild(e);
         }
         if (_joints.Count > 0) SyncJoints();
+        // bodies added one by one leave a poor tree; regroup it once a scene's worth has arrived
+        if (_addedSinceOptimize >= 32)
+        {
+            _tree.Optimize(2, 1f, false);
+            _addedSinceOptimize = 0;
+        }
     }
 
     // Queries and moves see the poses of this frame's start at least once per frame.
@@ -72,12 +78,14 @@ public sealed partial class PhysicsWorld
             var e = _rigidEntries[i];
             if (e.Removed) continue;
             var rb = e.RigidBody!;
-            var t = e.Owner.Transform;
+            var t = e.OwnerTransform;
             if (rb.IsKinematic)
             {
                 if (rb.AfterStep()) e.SyncedVersion = t.Version;
                 continue;
             }
+            // a sleeping body at the root did not move; one below a parent may have been carried by it
+            if (e.Depth == 0 && !e.Body.IsActive && t.Version == e.SyncedVersion) continue;
             var rot = e.Body.Orientation.ToNumerics();
             var pos = e.Body.Position.ToNumerics() - Vector3.Transform(e.Offset, rot);
             t.SetPositionAndRotation(pos, rot);
@@ -87,8 +95,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _rigidEntries.Count; i++)
         {
             var e = _rigidEntries[i];
-            if (e.Removed || e.RigidBody!.IsKinematic) continue;
-            e.SyncedVersion = e.Owner.Transform.Version;
+            if (e.Removed || !e.HasChildColliders || e.RigidBody!.IsKinematic) continue;
             foreach (var c in e.Colliders) c.SyncedVersion = c.Transform.Version;
         }
     }
@@ -98,11 +105,10 @@ public sealed partial class PhysicsWorld
         foreach (var j in _joints)
         {
             if (!j.IsLive || j.IsDestroyed) continue;
+            if (j.IsCurrent) continue;
             var own = j.OwnBody;
             var connected = j.ConnectedBody;
             bool ready = own?.Entry is not null && (connected is null || connected.Entry is not null);
-            bool current = j.Constraint is { } built && HingeJoint.IsIntact(built) && j.BuiltFor(own, connected) && !j.Dirty;
-            if (current) continue;
             RemoveJoint(j);
             if (!ready) continue;
             var body2 = own!.Entry!.Body;

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<BodyEntry> _entries = new();
     readonly List<BodyEntry> _rigidEntries = new();
     readonly List<Collider> _colliders = new();
+    readonly List<Collider> _triggerColliders = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
     readonly HashSet<(ulong, ulong)> _hingedPairs = new();
     readonly List<HingeJoint> _joints = new();
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<IDynamicTreeProxy> _proxies = new();
     readonly int _ignoreRaycastLayer;
     int _nextColliderId = 1;
+    int _addedSinceOptimize;
     long _syncedFrame = -1;
     bool _disposed;
 
@@ -97,8 +99,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world.Dispose();
     }
 
-    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) ? c : null;
+    // Through the body's entry rather than a dictionary: this runs for every candidate of every query.
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape { RigidBody.Tag: BodyEntry e } shape) return null;
+        var list = e.Colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Shape == shape) return list[i];
+        return null;
+    }
 
     internal bool LayersCollide(int a, int b) => _engine.Project.LayersCollide(a, b);
 
@@ -115,8 +124,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            var a = _physics.ColliderOf(proxyA);
-            var b = _physics.ColliderOf(proxyB);
+            var a = ColliderOf(proxyA);
+            var b = ColliderOf(proxyB);
             if (a is null || b is null || !a.InWorld || !b.InWorld) return false;
             if (a.IsTrigger || b.IsTrigger || a.IsPlanar || b.IsPlanar) return false;
             var ea = a.Entry!;
