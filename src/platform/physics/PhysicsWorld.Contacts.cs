@@ -4,7 +4,8 @@
 // collider switched off, deactivated or destroyed inside a trigger leaves it with an exit at the
 // next step; one switched off and on again within a frame never left. Trigger pairs need a rigid
 // body or a mover on at least one side and layers that the collision matrix lets touch; collision
-// pairs are Jitter's contacts (which always involve a dynamic body).
+// pairs are Jitter's contacts (which always involve a dynamic body). A mover meets no collider of
+// its own object or of the objects below it.
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -81,6 +82,7 @@ public sealed partial class PhysicsWorld
                 var te = t.Entry!;
                 var oe = other.Entry!;
                 if (te == oe || (!te.IsMovable && !oe.IsMovable)) continue;
+                if (OwnMoverPair(te, other) || OwnMoverPair(oe, t)) continue;
                 if (!LayersCollide(t.Layer, other.Layer)) continue;
                 ulong key = ContactPair.Key(t, other);
                 if (_triggers.ContainsKey(key) || !ShapesOverlap(t.Shape, other.Shape!)) continue;
@@ -88,6 +90,15 @@ public sealed partial class PhysicsWorld
                 _triggers.Add(key, new ContactPair { A = a, B = b });
             }
         }
+    }
+
+    // A mover never meets the colliders of its own object or of objects below it.
+    static bool OwnMoverPair(BodyEntry mover, Collider other)
+    {
+        if (mover.Kind != BodyKind.Mover) return false;
+        for (var o = other.SceneObject; o is not null; o = o.Parent)
+            if (o == mover.Owner) return true;
+        return false;
     }
 
     static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)

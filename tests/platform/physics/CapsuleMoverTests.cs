@@ -192,6 +192,40 @@ public class CapsuleMoverTests
     }
 
     [Fact]
+    public void Move_OffALedge_StandsOnTheEdgeThenFalls()
+    {
+        using var f = new PhysicsFixture();
+        f.Box(new Vector3(0f, 1.5f, 0f), new Vector3(4f, 1f, 4f), name: "ledge");
+        f.Floor();
+        var m = f.Mover(new Vector3(0f, 2.2f, 0f));
+        f.Scene.Step();
+        var heights = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            m.Move(new Vector3(0.05f, m.IsGrounded ? Fall : -0.2f, 0f));
+            heights.Add(m.Transform.Position.Y);
+        }
+        Assert.Contains(heights, y => y > 2f);
+        Assert.True(m.Transform.Position.X > 2f + m.Radius);
+        Assert.InRange(m.Transform.Position.Y, 0f, m.SkinWidth + 0.01f);
+        Assert.True(m.IsGrounded);
+    }
+
+    [Fact]
+    public void Move_IntoADynamicCrate_StopsWithoutPushingIt()
+    {
+        var (f, m) = OnFloor();
+        using var _ = f;
+        var crate = f.Body<BoxCollider>(new Vector3(2f, 0.5f, 0f), "crate");
+        f.Scene.RunSeconds(1f);
+        var before = crate.Transform.Position;
+        PhysicsFixture.MoveRepeatedly(m, new Vector3(0.1f, Fall, 0f), 30);
+        f.Scene.Step(5);
+        Assert.Equal(1.5f - m.Radius - m.SkinWidth, m.Transform.Position.X, 1);
+        Assert.Equal(before.X, crate.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void Move_ColliderSwitchedOff_MovesThroughEverything()
     {
         var (f, m) = OnFloor();

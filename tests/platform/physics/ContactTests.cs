@@ -91,6 +91,20 @@ public class ContactTests
     }
 
     [Fact]
+    public void Trigger_OnTheMoversOwnChild_NeverSeesTheMover()
+    {
+        using var f = new PhysicsFixture();
+        var m = f.Mover(Vector3.Zero);
+        var sensor = f.Scene.Add("sensor", new Vector3(0f, 1f, 0f), m.Transform);
+        sensor.AddComponent<SphereCollider>().IsTrigger = true;
+        var log = m.SceneObject.AddComponent<ContactLog>();
+        var zone = f.Box(new Vector3(0f, 1f, 0f), new Vector3(3f, 3f, 3f), name: "zone");
+        zone.IsTrigger = true;
+        f.Scene.Step(3);
+        Assert.Equal(new[] { "enter zone" }, log.Events.Distinct().Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Trigger_StaticCollidersOnly_ReportNothing()
     {
         using var f = new PhysicsFixture();
