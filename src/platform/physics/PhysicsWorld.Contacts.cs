@@ -22,12 +22,6 @@ public sealed partial class PhysicsWorld
     Dictionary<ulong, ContactPair> _triggers = new(), _lastTriggers = new();
     Dictionary<ulong, ContactPair> _collisions = new(), _lastCollisions = new();
 
-    /// <summary>Trigger pairs in contact after the last step.</summary>
-    public int TriggerContactCount => _triggers.Count;
-
-    /// <summary>Collision pairs in contact after the last step.</summary>
-    public int CollisionContactCount => _collisions.Count;
-
     void UpdateContacts()
     {
         (_lastTriggers, _triggers) = (_triggers, _lastTriggers);

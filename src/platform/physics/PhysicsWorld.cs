@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     long _syncedFrame = -1;
     bool _disposed;
 
+    static PhysicsWorld() => ConstraintsReader.Register();
+
     public PhysicsWorld(Engine engine)
     {
         _engine = engine;
@@ -68,9 +70,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>A mask of named layers; an unknown name is an error.</summary>
     public LayerMask GetMask(params string[] names) => _engine.Project.Mask(names);
-
-    /// <summary>Colliders in the world (live or waiting to leave).</summary>
-    public int ColliderCount => _colliders.Count;
 
     void IEngineSystem.StepPhysics(float fixedStep) => Step(fixedStep);
 

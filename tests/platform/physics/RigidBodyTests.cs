@@ -157,6 +157,8 @@ public class RigidBodyTests
         {
             using var f = new PhysicsFixture();
             f.Floor();
+            // enough static boxes for the tree to be regrouped on the way
+            for (int i = 0; i < 40; i++) f.Box(new Vector3(i * 1.5f - 30f, 0.25f, 1.5f), new Vector3(1f, 0.5f, 1f));
             var bodies = new List<RigidBody>();
             for (int i = 0; i < 8; i++)
             {
