@@ -1,5 +1,5 @@
 // The contact hooks of a component, called by the physics service after each physics step
-// (triggers and collisions) and by a capsule mover during its move (touches).
+// (triggers and collisions) and by a capsule mover at the end of each move (touches).
 namespace Lightless.Platform.Core;
 
 using Lightless.Platform.Physics;

@@ -5,9 +5,11 @@
 //      limit act as upright walls, so they are never climbed;
 //   4. down: the step taken back plus the move's falling part; walkable ground stops it, steeper
 //      ground lets it slide down.
-// A step that lands on a steep surface is undone and the move runs again without it. The gap of
-// the skin width is kept to every surface along its normal; a last short probe below keeps the
-// mover grounded while it stands still. Touches are reported for what the requested move ran
+// A step that lands on a steep face or higher than the step offset is undone and the move runs
+// again flat; so is one that meets a wall, keeping whichever got further. Walkability is judged by
+// the face touched, so the mover stands on an edge it overhangs. The gap of the skin width is kept
+// to every surface along its normal; a last short probe below keeps the mover grounded while it
+// stands still. Touches are reported, once the mover is in place, for what the requested move ran
 // into, not for the step's own up and down.
 using System.Numerics;
 
