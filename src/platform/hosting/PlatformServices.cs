@@ -7,6 +7,7 @@ using Lightless.Platform.App;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
+using Lightless.Platform.Physics;
 using Lightless.Platform.Rendering;
 using Lightless.Platform.UI;
 using Lightless.Platform.Web;
@@ -34,6 +35,7 @@ public static class PlatformServices
         engine.AddSystem(window ? AudioSystem.CreateForDevice(engine) : AudioSystem.CreateSilent(engine));
         engine.AddSystem(window ? WebRequests.CreateOnline(engine.Log) : WebRequests.CreateOffline(engine.Log));
         if (window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);
+        engine.AddSystem(new PhysicsWorld(engine));
         engine.AddSystem(new AnimationSystem(engine));
     }
 }

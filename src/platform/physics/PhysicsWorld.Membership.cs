@@ -1,0 +1,293 @@
+// Joining and leaving: colliders, rigid bodies and joints enter the world when they go live.
+// Leaving is deferred to the next sync, so a collider switched off and on again within a frame
+// (a mover placed by code) keeps its body and its contacts. A collider belongs to the nearest live
+// rigid body on its object or above it; a rigid body that joins takes over the colliders below it.
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Lightless.Platform.Physics;
+
+using Lightless.Platform.Core;
+
+public sealed partial class PhysicsWorld
+{
+    internal void Add(Collider c)
+    {
+        if (_disposed || c.IsDestroyed) return;
+        if (c.Joined) return;
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        c.Joined = true;
+        _colliders.Add(c);
+        if (c.IsTrigger) _triggerColliders.Add(c);
+        Attach(c);
+    }
+
+    internal void Add(RigidBody rb)
+    {
+        if (_disposed || rb.IsDestroyed || rb.Entry is not null) return;
+        var e = new BodyEntry(BodyKind.Rigid, rb.SceneObject, _world.CreateRigidBody()) { RigidBody = rb, Depth = DepthOf(rb.SceneObject) };
+        rb.Entry = e;
+        _entries.Add(e);
+        int at = _rigidEntries.Count;
+        while (at > 0 && _rigidEntries[at - 1].Depth > e.Depth) at--;
+        _rigidEntries.Insert(at, e);
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (!c.Joined || c.Entry is null || c.Entry == e || c is CapsuleMover || c.IsPlanar || FindHost(c) != rb) continue;
+            var old = c.Entry;
+            Unhook(c);
+            Rehome(old);
+            e.Colliders.Add(c);
+            c.Entry = e;
+        }
+        Rebuild(e);
+        rb.OnJoined(e.Body);
+    }
+
+    internal void Add(HingeJoint joint)
+    {
+        if (!_disposed && !_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    /// <summary>A collider, rigid body or joint went dormant; it leaves at the next sync unless it is live again by then.</summary>
+    internal void Leave(Component c)
+    {
+        if (!_disposed && !_leaving.Contains(c)) _leaving.Add(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Entry is { Dirty: false } e) MarkDirty(e);
+    }
+
+    void MarkDirty(BodyEntry e)
+    {
+        if (e.Dirty || e.Removed) return;
+        e.Dirty = true;
+        _dirtyEntries.Add(e);
+    }
+
+    /// <summary>Leaves and shape changes made since the last sync, applied before the next query.</summary>
+    void ApplyPendingChanges()
+    {
+        if (_leaving.Count > 0) ProcessLeaving();
+        for (int i = 0; i < _dirtyEntries.Count; i++)
+        {
+            var e = _dirtyEntries[i];
+            if (e.Dirty && !e.Removed) Rebuild(e);
+        }
+        _dirtyEntries.Clear();
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        // contacts made while solid must not linger into the trigger's life
+        if (c.Entry is { Removed: false } e) e.Body.ClearContactCache();
+        if (c.IsTrigger) { if (!_triggerColliders.Contains(c)) _triggerColliders.Add(c); }
+        else _triggerColliders.Remove(c);
+    }
+
+    void ProcessLeaving()
+    {
+        for (int i = 0; i < _leaving.Count; i++)
+        {
+            var x = _leaving[i];
+            bool gone = !x.IsLive || x.IsDestroyed;
+            if (!gone) continue;
+            switch (x)
+            {
+                case Collider c when c.Joined: Detach(c); break;
+                case RigidBody rb when rb.Entry is not null: Dissolve(rb); break;
+                case HingeJoint j: RemoveJoint(j); _joints.Remove(j); break;
+            }
+        }
+        _leaving.Clear();
+    }
+
+    void Attach(Collider c)
+    {
+        BodyEntry e;
+        if (c is CapsuleMover m)
+        {
+            e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
+            _entries.Add(e);
+        }
+        else if (!c.IsPlanar && FindHost(c) is { Entry: { } host }) e = host;
+        else
+        {
+            e = new BodyEntry(BodyKind.Static, c.SceneObject, _world.CreateRigidBody()) { Planar = c.IsPlanar };
+            _entries.Add(e);
+        }
+        e.Colliders.Add(c);
+        c.Entry = e;
+        Rebuild(e);
+    }
+
+    void Detach(Collider c)
+    {
+        var e = c.Entry;
+        Unhook(c);
+        c.Joined = false;
+        _colliders.Remove(c);
+        _triggerColliders.Remove(c);
+        if (e is not null) Rehome(e);
+    }
+
+    // Takes a collider off its entry without touching the entry's other colliders.
+    void Unhook(Collider c)
+    {
+        if (c.Entry is not { } e) return;
+        if (c.Shape is { } s)
+        {
+            _byShape.Remove(s.ShapeId);
+            if (!e.Removed) e.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        e.Colliders.Remove(c);
+        c.Shape = null;
+        c.Entry = null;
+    }
+
+    // After an entry lost a collider: static and mover bodies without colliders go, others are rebuilt.
+    void Rehome(BodyEntry e)
+    {
+        if (e.Removed) return;
+        if (e.Kind != BodyKind.Rigid && e.Colliders.Count == 0) RemoveEntry(e);
+        else MarkDirty(e);
+    }
+
+    void Dissolve(RigidBody rb)
+    {
+        var e = rb.Entry!;
+        rb.OnLeft(e.Body);
+        rb.Entry = null;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(e.Colliders);
+        foreach (var c in _scratchColliders) Unhook(c);
+        RemoveEntry(e);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.IsLive && !c.IsDestroyed) Attach(c);
+            else { c.Joined = false; _colliders.Remove(c); _triggerColliders.Remove(c); }
+        }
+    }
+
+    void RemoveEntry(BodyEntry e)
+    {
+        foreach (var c in e.Colliders)
+            if (c.Shape is { } s) _byShape.Remove(s.ShapeId);
+        e.Removed = true;
+        _world.Remove(e.Body);
+        _entries.Remove(e);
+        if (e.Kind == BodyKind.Rigid) _rigidEntries.Remove(e);
+    }
+
+    static RigidBody? FindHost(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+            foreach (var comp in o.Components)
+                if (comp is RigidBody { Entry: not null } rb && rb.IsLive && !rb.IsDestroyed) return rb;
+        return null;
+    }
+
+    static int DepthOf(SceneObject o)
+    {
+        int d = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    /// <summary>Rebuilds an entry's shapes, frame and mass from its colliders and the owner's transform.</summary>
+    void Rebuild(BodyEntry e)
+    {
+        var body = e.Body;
+        foreach (var c in e.Colliders)
+            if (c.Shape is { } old) { _byShape.Remove(old.ShapeId); body.RemoveShape(old, MassInertiaUpdateMode.Preserve); c.Shape = null; }
+        var t = e.OwnerTransform;
+        e.HasChildColliders = false;
+        e.Offset = e.Kind switch
+        {
+            BodyKind.Mover => e.Mover!.Center * t.LossyScale,
+            BodyKind.Rigid => CenterOfMass(e),
+            _ => Vector3.Zero,
+        };
+        e.FramePose(out var framePos, out var frameRot);
+        var inverse = Quaternion.Inverse(frameRot);
+        foreach (var c in e.Colliders)
+        {
+            var scale = c.Transform.LossyScale;
+            var baseShape = c.CreateShape(scale);
+            RigidBodyShape shape = baseShape;
+            if (e.Kind != BodyKind.Mover)
+            {
+                ShapePose(c, e.Planar, out var shapePos, out var shapeRot);
+                var localPos = Vector3.Transform(shapePos - framePos, inverse);
+                var localRot = Quaternion.Normalize(inverse * shapeRot);
+                if (localPos.LengthSquared() > 1e-12f || MathF.Abs(localRot.W) < 0.999999f)
+                    shape = new TransformedShape(baseShape, localPos.ToJ(), localRot.ToJMatrix());
+            }
+            c.Shape = shape;
+            c.SyncedVersion = c.Transform.Version;
+            e.HasChildColliders |= c.SceneObject != e.Owner;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _byShape[shape.ShapeId] = c;
+            _addedSinceOptimize++;
+        }
+        switch (e.Kind)
+        {
+            case BodyKind.Static: body.MotionType = MotionType.Static; break;
+            case BodyKind.Mover: body.MotionType = MotionType.Kinematic; break;
+            default: e.RigidBody!.ApplyTo(body, _engine.Time.FixedStep); break;
+        }
+        body.Position = framePos.ToJ();
+        body.Orientation = frameRot.ToJ();
+        RefreshProxies(e);
+        e.SyncedVersion = t.Version;
+        e.SyncedScale = t.LossyScale;
+        e.Dirty = false;
+    }
+
+    // The world pose of a collider's shape: its object's pose, its centre and its own axes.
+    static void ShapePose(Collider c, bool planar, out Vector3 position, out Quaternion rotation)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        if (planar)
+        {
+            var p = t.Position;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.EulerAngles.Z * Mathx.Deg2Rad);
+            var centre = c.Center * scale;
+            position = new Vector3(p.X, p.Y, 0f) + Vector3.Transform(new Vector3(centre.X, centre.Y, 0f), turn);
+            rotation = turn * c.AxisRotation;
+            return;
+        }
+        rotation = t.Rotation * c.AxisRotation;
+        position = t.Position + Vector3.Transform(c.Center * scale, t.Rotation);
+    }
+
+    // Volume-weighted centre of the colliders, in the owner's rotated frame.
+    static Vector3 CenterOfMass(BodyEntry e)
+    {
+        var t = e.Owner.Transform;
+        var inverse = Quaternion.Inverse(t.Rotation);
+        var sum = Vector3.Zero;
+        float total = 0f;
+        foreach (var c in e.Colliders)
+        {
+            ShapePose(c, false, out var p, out _);
+            float v = MathF.Max(c.Volume(c.Transform.LossyScale), 1e-9f);
+            sum += Vector3.Transform(p - t.Position, inverse) * v;
+            total += v;
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    // Moves the tree's boxes along with a body placed between steps, so queries see it at once.
+    void RefreshProxies(BodyEntry e)
+    {
+        foreach (var c in e.Colliders)
+            if (c.Shape is { } s) _tree.Update(s);
+    }
+}

@@ -1,0 +1,135 @@
+// Keeping bodies and transforms in step. Before each physics step (and before the first query or
+// move of a frame) bodies whose transform changed since they were last placed follow it: static
+// colliders and kinematic bodies moved by code, parented colliders, teleported dynamic bodies.
+// After the step dynamic bodies write their poses back, parents before children.
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Lightless.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Places every body whose transform changed, and applies pending joins, leaves and shape changes.</summary>
+    public void SyncTransforms()
+    {
+        if (_disposed) return;
+        _syncedFrame = _engine.Time.FrameCount;
+        ApplyPendingChanges();
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Dirty) { Rebuild(e); continue; }
+            var t = e.OwnerTransform;
+            if (t.Version != e.SyncedVersion)
+            {
+                if (t.LossyScale != e.SyncedScale) { Rebuild(e); continue; }
+                e.FramePose(out var p, out var r);
+                e.Body.Position = p.ToJ();
+                if (e.Kind != BodyKind.Mover) e.Body.Orientation = r.ToJ();
+                RefreshProxies(e);
+                e.SyncedVersion = t.Version;
+            }
+            if (e.HasChildColliders && ChildCollidersMoved(e)) Rebuild(e);
+        }
+        if (_joints.Count > 0) SyncJoints();
+        // bodies added one by one leave a poor tree; regroup it once a scene's worth has arrived
+        if (_addedSinceOptimize >= 32)
+        {
+            _tree.Optimize(2, 1f, false);
+            _addedSinceOptimize = 0;
+        }
+    }
+
+    // Queries and moves see the poses of this frame's start at least once per frame.
+    internal void EnsureSynced()
+    {
+        if (_syncedFrame != _engine.Time.FrameCount) SyncTransforms();
+        else if (_leaving.Count > 0 || _dirtyEntries.Count > 0) ApplyPendingChanges();
+    }
+
+    // A collider on a child of a rigid body's object moved relative to the body: its shape must follow.
+    static bool ChildCollidersMoved(BodyEntry e)
+    {
+        bool moved = false;
+        foreach (var c in e.Colliders)
+        {
+            if (c.SceneObject == e.Owner) continue;
+            int v = c.Transform.Version;
+            if (v == c.SyncedVersion) continue;
+            c.SyncedVersion = v;
+            moved |= ChildPoseChanged(e, c);
+        }
+        return moved;
+    }
+
+    static bool ChildPoseChanged(BodyEntry e, Collider c)
+    {
+        if (c.Shape is not Jitter2.Collision.Shapes.TransformedShape ts) return true;
+        e.FramePose(out var framePos, out var frameRot);
+        ShapePose(c, false, out var p, out _);
+        var local = Vector3.Transform(p - framePos, Quaternion.Inverse(frameRot));
+        return Vector3.DistanceSquared(local, ts.Translation.ToNumerics()) > 1e-10f;
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < _rigidEntries.Count; i++)
+        {
+            var e = _rigidEntries[i];
+            if (e.Removed) continue;
+            var rb = e.RigidBody!;
+            var t = e.OwnerTransform;
+            if (rb.IsKinematic)
+            {
+                if (rb.AfterStep()) e.SyncedVersion = t.Version;
+                continue;
+            }
+            // a sleeping body at the root did not move; one below a parent may have been carried by it
+            if (e.Depth == 0 && !e.Body.IsActive && t.Version == e.SyncedVersion) continue;
+            var rot = e.Body.Orientation.ToNumerics();
+            var pos = e.Body.Position.ToNumerics() - Vector3.Transform(e.Offset, rot);
+            t.SetPositionAndRotation(pos, rot);
+            e.SyncedVersion = t.Version;
+        }
+        // children of moved bodies were bumped by their parents' writes; their colliders did not move relative to them
+        for (int i = 0; i < _rigidEntries.Count; i++)
+        {
+            var e = _rigidEntries[i];
+            if (e.Removed || !e.HasChildColliders || e.RigidBody!.IsKinematic) continue;
+            foreach (var c in e.Colliders) c.SyncedVersion = c.Transform.Version;
+        }
+    }
+
+    void SyncJoints()
+    {
+        foreach (var j in _joints)
+        {
+            if (!j.IsLive || j.IsDestroyed) continue;
+            if (j.IsCurrent) continue;
+            var own = j.OwnBody;
+            var connected = j.ConnectedBody;
+            bool ready = own?.Entry is not null && (connected is null || connected.Entry is not null);
+            RemoveJoint(j);
+            if (!ready) continue;
+            var body2 = own!.Entry!.Body;
+            var body1 = connected?.Entry!.Body ?? _world.NullBody;
+            if (body1 == body2) continue;
+            var t = j.Transform;
+            var centre = t.TransformPoint(j.Anchor);
+            var axis = t.TransformDirection(j.Axis);
+            if (axis.LengthSquared() < 1e-10f) axis = Vector3.UnitX;
+            axis = Vector3.Normalize(axis);
+            var limit = j.UseLimits ? AngularLimit.FromDegree(MathF.Min(j.MinAngle, j.MaxAngle), MathF.Max(j.MinAngle, j.MaxAngle)) : AngularLimit.Full;
+            j.Constraint = new Jitter2.Dynamics.Constraints.HingeJoint(_world, body1, body2, centre.ToJ(), axis.ToJ(), limit, JointDrive.None);
+            j.Built(own, connected, BodyPair(body1, body2));
+            if (!j.EnableCollision) _hingedPairs.Add(j.Pair);
+        }
+    }
+
+    void RemoveJoint(HingeJoint j)
+    {
+        if (j.Constraint is { } joint && HingeJoint.IsIntact(joint)) joint.Remove();
+        j.Constraint = null;
+        _hingedPairs.Remove(j.Pair);
+    }
+}
