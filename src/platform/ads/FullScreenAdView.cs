@@ -13,6 +13,9 @@ using Lightless.Platform.UI.Text;
 
 internal sealed class FullScreenAdView
 {
+    // countdown captions are made once per second value, so a running countdown allocates nothing
+    static readonly string?[] CloseIn = new string?[100], RewardIn = new string?[100];
+
     readonly SceneObject _root;
     readonly UiText _closeLabel, _status;
     readonly UiImage _bar;
@@ -71,18 +74,23 @@ internal sealed class FullScreenAdView
     {
         _bar.FillAmount = total <= 0f ? 1f : 1f - MathF.Max(0f, secondsLeft) / total;
         Close.Interactable = closable;
-        int second = (int)MathF.Ceiling(MathF.Max(0f, secondsLeft));
+        int second = (int)MathF.Ceiling(Mathx.Clamp(secondsLeft, 0f, 1e6f));
         if (second == _shownSecond && closable == _shownClosable && over == _shownOver) return;
         _shownSecond = second;
         _shownClosable = closable;
         _shownOver = over;
-        string count = second.ToString(CultureInfo.InvariantCulture);
         if (_rewarded)
         {
             _closeLabel.Text = over ? "Close \u2715" : "Skip \u2715";
-            _status.Text = over ? "Reward earned \u2713" : $"Reward in {count} s";
+            _status.Text = over ? "Reward earned \u2713" : Label(RewardIn, "Reward in {0} s", second);
         }
-        else _closeLabel.Text = closable ? "Close \u2715" : $"Close in {count}";
+        else _closeLabel.Text = closable ? "Close \u2715" : Label(CloseIn, "Close in {0}", second);
+    }
+
+    static string Label(string?[] cache, string format, int second)
+    {
+        if (second >= cache.Length) return string.Format(CultureInfo.InvariantCulture, format, second);
+        return cache[second] ??= string.Format(CultureInfo.InvariantCulture, format, second);
     }
 
     public void Destroy() => _root.Engine.Destroy(_root);
