@@ -6,11 +6,11 @@ namespace Lightless.Platform.Ads;
 /// <summary>Scripts the outcomes of the local ad network's loads and records the loads it started.</summary>
 public sealed class AdScript
 {
+    const int FormatCount = (int)AdFormat.AppOpen + 1;
+
     readonly Queue<AdOutcome>[] _queued = new Queue<AdOutcome>[FormatCount];
     readonly AdOutcome[] _standing = new AdOutcome[FormatCount];
     readonly List<AdLoadRequest> _requests = new();
-
-    const int FormatCount = (int)AdFormat.AppOpen + 1;
 
     internal AdScript()
     {
