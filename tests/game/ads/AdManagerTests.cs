@@ -245,7 +245,8 @@ public class AdManagerTests : IDisposable
         var first = AdManager.Instance!;
         Assert.True(_scene.RunUntil(() => _ads.IsReady(AdFormat.Interstitial, first.InterstitialAdUnitId)));
         _scene.Step();
-        int requests = _ads.Script.Requests.Count;
+        var formats = new[] { AdFormat.Banner, AdFormat.MRec, AdFormat.Interstitial, AdFormat.Rewarded };
+        var loads = formats.Select(f => _ads.Script.LoadCount(f)).ToArray();
 
         _scene.Engine.Scenes.LoadNow("Splash");
         _scene.RunSeconds(3f);
@@ -254,7 +255,7 @@ public class AdManagerTests : IDisposable
         Assert.False(first.IsDestroyed);
         Assert.Single(_scene.Engine.FindAll<AdManager>());
         Assert.True(_ads.IsReady(AdFormat.Interstitial, first.InterstitialAdUnitId));
-        Assert.Equal(requests, _ads.Script.Requests.Count);
+        Assert.Equal(loads, formats.Select(f => _ads.Script.LoadCount(f)));
         Assert.Equal(1, Lines("Ad network SDK initialised"));
     }
 }

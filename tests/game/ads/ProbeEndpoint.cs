@@ -1,33 +1,11 @@
 // A connectivity-check endpoint for tests, on 127.0.0.1 with a free port: it answers every HEAD
 // request with one status, or holds the connection without answering until the client lets go.
-// Each request and each dropped connection is written, with its time, to a journal shared by the
-// endpoints of a test, so the order of the probes can be checked.
-using System.Diagnostics;
+// Each request and each dropped connection is written to the journal shared by a test's endpoints.
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
 namespace Lightless.Tests.Game.Ads;
-
-internal sealed class EndpointJournal
-{
-    readonly Stopwatch _clock = Stopwatch.StartNew();
-    readonly List<(string Line, TimeSpan At)> _entries = new();
-
-    public void Add(string line)
-    {
-        lock (_entries) _entries.Add((line, _clock.Elapsed));
-    }
-
-    public List<(string Line, TimeSpan At)> Entries
-    {
-        get { lock (_entries) return _entries.ToList(); }
-    }
-
-    public List<string> Lines => Entries.Select(e => e.Line).ToList();
-
-    public TimeSpan At(string line) => Entries.First(e => e.Line == line).At;
-}
 
 internal sealed class ProbeEndpoint : IDisposable
 {

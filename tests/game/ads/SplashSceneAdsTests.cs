@@ -9,7 +9,12 @@ public class SplashSceneAdsTests : IDisposable
 {
     readonly TestScene _scene = new();
 
-    public SplashSceneAdsTests() => _scene.Engine.Scenes.LoadNow("Splash");
+    public SplashSceneAdsTests()
+    {
+        _scene.Engine.Scenes.LoadNow("Splash");
+        // short waits keep each test inside the splash's own time on screen
+        CheckConnection.Instance!.connectingDelay = 0.5f;
+    }
 
     public void Dispose() => _scene.Dispose();
 
