@@ -2,6 +2,7 @@
 // services run each stage of the frame in the order they were added.
 namespace Lightless.Platform.Hosting;
 
+using Lightless.Platform.Ads;
 using Lightless.Platform.Animation;
 using Lightless.Platform.App;
 using Lightless.Platform.Audio;
@@ -15,7 +16,7 @@ using Lightless.Platform.Web;
 /// <summary>Which host an engine runs under.</summary>
 public enum HostKind { Headless, Window }
 
-/// <summary>Adds the engine services (physics, input, audio, animation, drawing) to an engine.</summary>
+/// <summary>Adds the engine services (physics, input, ads, audio, animation, drawing) to an engine.</summary>
 public static class PlatformServices
 {
     public static void AddServices(Engine engine, HostKind kind)
@@ -30,6 +31,9 @@ public static class PlatformServices
         if (window) engine.AddSystem(new RenderSystem(engine));
         // input is read before the interface routes pointers; the interface draws after the 3D world
         engine.AddSystem(new InputSystem(window ? new RaylibInputBackend(engine) : new ScriptedInput()));
+        // the local ad network on every host; it reads its close keys before the interface does,
+        // so a full-screen ad takes them from the menus below it
+        engine.AddSystem(new LocalAdNetwork(engine));
         engine.AddSystem(new UiSystem(engine, window ? new RaylibUiPainter() : null));
         ClipLoader.Register(engine.Content);
         engine.AddSystem(window ? AudioSystem.CreateForDevice(engine) : AudioSystem.CreateSilent(engine));
