@@ -60,7 +60,7 @@ public sealed partial class RenderSystem : IEngineSystem
         EnsureTargets(width, height);
         var atmosphere = _world.Atmosphere;
         var air = atmosphere ?? Atmosphere.Defaults;
-        var view = ViewState.Of(camera, air, (float)width / height);
+        var view = ViewState.Of(camera, air, width, height);
 
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
