@@ -143,8 +143,9 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
         {
             WindowFixture.ClearScene(h);
             AddCamera(h).Transform.Position = new Vector3(0, 0, 60);
+            // some far and small, some near and large: boxes have one mesh whatever their size on screen
             for (int i = 0; i < 500; i++)
-                AddBox(h, $"Block {i}", new Vector3(i % 25 - 12, i / 25 - 10, 0), new Vector3(0.8f), Palette.Ground).Unlit = false;
+                AddBox(h, $"Block {i}", i < 10 ? new Vector3(i - 5, 0, 50) : new Vector3(i % 25 - 12, i / 25 - 10, 0), new Vector3(0.8f), Palette.Ground).Unlit = false;
             h.Step();
             var render = h.Engine.GetSystem<RenderSystem>()!;
             return (render.MeshesDrawn, render.MeshBatches);

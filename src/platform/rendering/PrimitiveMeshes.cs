@@ -30,6 +30,9 @@ internal sealed class PrimitiveMeshes
         _coarse[(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile, 10);
     }
 
+    /// <summary>Whether a shape has a coarse version (the round ones).</summary>
+    public static bool HasCoarse(PrimitiveMesh shape) => shape is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder;
+
     /// <summary>The mesh of a shape; coarse for round shapes that are small on screen.</summary>
     public Mesh Get(PrimitiveMesh shape, bool coarse) => coarse ? _coarse[(int)shape] : _fine[(int)shape];
 

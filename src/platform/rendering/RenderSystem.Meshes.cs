@@ -53,7 +53,7 @@ public sealed partial class RenderSystem
             if (!view.Sees(m.Translation, radius)) continue;
             drawn++;
             if (r.Color.A < 0.999f) _seeThrough.Add((r, view.Depth(m.Translation)));
-            else BatchOf(r, view.PixelRadius(m.Translation, radius) < PrimitiveMeshes.CoarseBelowPixels).Add(Packed(m, r), view.Depth(m.Translation));
+            else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
         }
         MeshesDrawn = drawn;
 
@@ -79,8 +79,7 @@ public sealed partial class RenderSystem
             var m = r.Transform.LocalToWorld;
             _one[0] = Packed(m, r);
             lit.Set(lit.Alpha, r.Color.A);
-            bool coarse = view.PixelRadius(m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)) < PrimitiveMeshes.CoarseBelowPixels;
-            Draw(r.Mesh, coarse, r.Texture, r.TextureTiling, _one, 1);
+            Draw(r.Mesh, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)), r.Texture, r.TextureTiling, _one, 1);
         }
         Rlgl.EnableDepthMask();
     }
@@ -113,6 +112,9 @@ public sealed partial class RenderSystem
         m.M44 = r.Unlit ? -1f - glow : glow;
         return Matrix4x4.Transpose(m);
     }
+
+    static bool Coarse(PrimitiveMesh mesh, in ViewState view, Vector3 centre, float radius) =>
+        PrimitiveMeshes.HasCoarse(mesh) && view.PixelRadius(centre, radius) < PrimitiveMeshes.CoarseBelowPixels;
 
     static float MaxScale(in Matrix4x4 m)
     {
