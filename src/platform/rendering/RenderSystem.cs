@@ -98,6 +98,13 @@ public sealed partial class RenderSystem : IEngineSystem
         _meshes = null;
     }
 
+    /// <summary>The graphics card's copy of a texture, uploaded on first use (for other drawing of the platform, such as the interface).</summary>
+    internal Texture2D GpuTexture(Texture texture)
+    {
+        EnsureResources();
+        return _textures!.Get(texture);
+    }
+
     void EnsureResources()
     {
         if (_meshes is not null) return;
