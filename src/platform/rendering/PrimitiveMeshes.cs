@@ -11,7 +11,7 @@ namespace Lightless.Platform.Rendering;
 internal sealed class PrimitiveMeshes
 {
     /// <summary>Below this radius on screen, in pixels, a round shape is drawn coarse.</summary>
-    public const float CoarseBelowPixels = 48f;
+    public const float CoarseBelowPixels = 32f;
 
     readonly Mesh[] _fine = new Mesh[5];
     readonly Mesh[] _coarse = new Mesh[5];
@@ -23,11 +23,11 @@ internal sealed class PrimitiveMeshes
         _fine[(int)PrimitiveMesh.Quad] = Quad();
         _coarse[(int)PrimitiveMesh.Quad] = _fine[(int)PrimitiveMesh.Quad];
         _fine[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(16), 24);
-        _coarse[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(6), 10);
+        _coarse[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(8), 14);
         _fine[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(8), 24);
-        _coarse[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(3), 10);
+        _coarse[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(4), 14);
         _fine[(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile, 24);
-        _coarse[(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile, 10);
+        _coarse[(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile, 14);
     }
 
     /// <summary>Whether a shape has a coarse version (the round ones).</summary>

@@ -18,6 +18,7 @@ public sealed partial class RenderSystem
         public Matrix4x4[] Instances = new Matrix4x4[64];
         public float[] Depths = new float[64];
         public int Count;
+        public float Nearest;
 
         public void Add(in Matrix4x4 m, float depth)
         {
@@ -26,6 +27,7 @@ public sealed partial class RenderSystem
                 Array.Resize(ref Instances, Count * 2);
                 Array.Resize(ref Depths, Count * 2);
             }
+            if (Count == 0 || depth < Nearest) Nearest = depth;
             Depths[Count] = depth;
             Instances[Count++] = m;
         }
@@ -33,6 +35,7 @@ public sealed partial class RenderSystem
 
     readonly Dictionary<(PrimitiveMesh, bool, Texture?, float), Batch> _batches = new();
     readonly List<Batch> _batchList = new();
+    static readonly Comparison<Batch> NearestBatchFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
     readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
     readonly Matrix4x4[] _one = new Matrix4x4[1];
     static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -58,12 +61,14 @@ public sealed partial class RenderSystem
         MeshesDrawn = drawn;
 
         lit.Set(lit.Alpha, 1f);
+        // batches and the instances in them nearest first, so the depth test throws away what is
+        // hidden before it is shaded (software GL spends most of a frame shading)
+        _batchList.Sort(NearestBatchFirst);
         int calls = 0;
         for (int i = 0; i < _batchList.Count; i++)
         {
             var b = _batchList[i];
             if (b.Count == 0) continue;
-            // nearest first, so the depth test throws away what is hidden before it is shaded
             Array.Sort(b.Depths, b.Instances, 0, b.Count);
             Draw(b.Mesh, b.Coarse, b.Texture, b.Tiling, b.Instances, b.Count);
             calls++;

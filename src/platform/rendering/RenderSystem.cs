@@ -27,6 +27,15 @@ public sealed partial class RenderSystem : IEngineSystem
         _world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("the render system needs the render world added first");
     }
 
+    float _renderScale = 1f;
+
+    /// <summary>The world is drawn at this fraction of the window's size (0.25 to 1) and scaled up; below 1 it trades sharpness for speed on software GL.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Mathx.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
     /// <summary>Mesh renderers drawn in the last frame (those in view).</summary>
     public int MeshesDrawn { get; private set; }
 
@@ -49,7 +58,7 @@ public sealed partial class RenderSystem : IEngineSystem
     {
         Raylib.BeginDrawing();
         FrameBegun = true;
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        int width = (int)(Raylib.GetRenderWidth() * _renderScale), height = (int)(Raylib.GetRenderHeight() * _renderScale);
         var camera = _world.MainCamera;
         if (camera is null || width < 1 || height < 1)
         {
