@@ -81,13 +81,16 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
         Assert.True(max - min > 0.5f, $"brightness spans only {min:0.00} to {max:0.00}");
     }
 
-    [SkippableFact]
-    public void KnownObjects_ShowTheirColoursWhereTheyStand_AndVanishWhenDeactivated()
+    [SkippableTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void KnownObjects_ShowTheirColoursWhereTheyStand_AndVanishWhenDeactivated(float renderScale)
     {
         window.Require();
         var (before, after, red, teal, empty) = window.Run(h =>
         {
             WindowFixture.ClearScene(h);
+            h.Engine.GetSystem<RenderSystem>()!.RenderScale = renderScale;
             var camera = AddCamera(h);
             var danger = AddBox(h, "Laser Block", new Vector3(-3, 0, 0), new Vector3(2, 2, 2), Palette.Danger);
             AddBox(h, "Crate", new Vector3(3, 0, 0), new Vector3(2, 2, 2), Palette.Interactive);
@@ -95,6 +98,7 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
             var first = h.Capture();
             danger.SceneObject.SetActive(false);
             var second = h.Capture();
+            h.Engine.GetSystem<RenderSystem>()!.RenderScale = 1f;
             return (first, second, PixelOf(camera, first, new Vector3(-3, 0, 1)), PixelOf(camera, first, new Vector3(3, 0, 1)), PixelOf(camera, first, new Vector3(0, 3, 0)));
         });
         AssertClose(Palette.Danger, before.Average(red.X - 3, red.Y - 3, 7, 7), "the danger-coloured box");
@@ -143,8 +147,9 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
         {
             WindowFixture.ClearScene(h);
             AddCamera(h).Transform.Position = new Vector3(0, 0, 60);
+            // some far and small, some near and large: boxes have one mesh whatever their size on screen
             for (int i = 0; i < 500; i++)
-                AddBox(h, $"Block {i}", new Vector3(i % 25 - 12, i / 25 - 10, 0), new Vector3(0.8f), Palette.Ground).Unlit = false;
+                AddBox(h, $"Block {i}", i < 10 ? new Vector3(i - 5, 0, 50) : new Vector3(i % 25 - 12, i / 25 - 10, 0), new Vector3(0.8f), Palette.Ground).Unlit = false;
             h.Step();
             var render = h.Engine.GetSystem<RenderSystem>()!;
             return (render.MeshesDrawn, render.MeshBatches);

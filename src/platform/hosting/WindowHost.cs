@@ -50,6 +50,7 @@ public sealed class WindowHost : IDisposable
             throw;
         }
         _render = Engine.GetSystem<RenderSystem>();
+        if (_render is not null) _render.RenderScale = w.RenderScale;
     }
 
     public Engine Engine { get; }

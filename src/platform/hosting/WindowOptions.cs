@@ -15,6 +15,9 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Fraction of the window's size the world is drawn at (see RenderSystem.RenderScale).</summary>
+    public float RenderScale { get; init; } = 1f;
+
     /// <summary>Starts in borderless fullscreen.</summary>
     public bool Fullscreen { get; init; }
 }

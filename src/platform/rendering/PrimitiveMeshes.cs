@@ -1,32 +1,40 @@
-// The GPU meshes of the primitive shapes: raylib's box and sphere, and our own capsule, cylinder and
-// quad (raylib has no capsule, and its cylinder stands on its base rather than round its centre).
+// The GPU meshes of the primitive shapes: raylib's box, and our own indexed sphere, capsule, cylinder
+// and quad (raylib has no capsule, its cylinder stands on its base, and its sphere repeats vertices),
+// each round one in a fine and a coarse version.
 // Sizes match PrimitiveMesh: unit width, capsule and cylinder 2 tall along y. Needs an open window.
 using System.Numerics;
 using Raylib_cs;
 
 namespace Lightless.Platform.Rendering;
 
-/// <summary>One uploaded mesh per primitive shape.</summary>
+/// <summary>Two uploaded meshes per primitive shape: a fine one, and a coarse one for shapes small on screen.</summary>
 internal sealed class PrimitiveMeshes
 {
-    const int Slices = 24;
-    readonly Mesh[] _meshes = new Mesh[5];
+    /// <summary>Below this radius on screen, in pixels, a round shape is drawn coarse.</summary>
+    public const float CoarseBelowPixels = 32f;
+
+    readonly Mesh[] _fine = new Mesh[5];
+    readonly Mesh[] _coarse = new Mesh[5];
 
     public PrimitiveMeshes()
     {
-        _meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 16, Slices);
-        _meshes[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile());
-        _meshes[(int)PrimitiveMesh.Cylinder] = Lathe(new[]
-        {
-            (0f, -1f, new Vector2(0, -1)), (0.5f, -1f, new Vector2(0, -1)),
-            (0.5f, -1f, new Vector2(1, 0)), (0.5f, 1f, new Vector2(1, 0)),
-            (0.5f, 1f, new Vector2(0, 1)), (0f, 1f, new Vector2(0, 1)),
-        });
-        _meshes[(int)PrimitiveMesh.Quad] = Quad();
+        _fine[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _coarse[(int)PrimitiveMesh.Box] = _fine[(int)PrimitiveMesh.Box];
+        _fine[(int)PrimitiveMesh.Quad] = Quad();
+        _coarse[(int)PrimitiveMesh.Quad] = _fine[(int)PrimitiveMesh.Quad];
+        _fine[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(16), 24);
+        _coarse[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(8), 14);
+        _fine[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(8), 24);
+        _coarse[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(4), 14);
+        _fine[(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile, 24);
+        _coarse[(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile, 14);
     }
 
-    public Mesh this[PrimitiveMesh shape] => _meshes[(int)shape];
+    /// <summary>Whether a shape has a coarse version (the round ones).</summary>
+    public static bool HasCoarse(PrimitiveMesh shape) => shape is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder;
+
+    /// <summary>The mesh of a shape; coarse for round shapes that are small on screen.</summary>
+    public Mesh Get(PrimitiveMesh shape, bool coarse) => coarse ? _coarse[(int)shape] : _fine[(int)shape];
 
     /// <summary>Radius of a sphere round the origin that holds the unit shape.</summary>
     public static float BoundingRadius(PrimitiveMesh shape) => shape switch
@@ -40,12 +48,34 @@ internal sealed class PrimitiveMeshes
 
     public void Unload()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        for (int i = 0; i < _fine.Length; i++)
+        {
+            Raylib.UnloadMesh(_fine[i]);
+            if (_coarse[i].VaoId != _fine[i].VaoId) Raylib.UnloadMesh(_coarse[i]);
+        }
     }
 
-    static (float Radius, float Y, Vector2 Normal)[] CapsuleProfile()
+    // Software GL (the CI's) spends most of a frame on triangles, so each ring and strip counts.
+    static readonly (float Radius, float Y, Vector2 Normal)[] CylinderProfile =
     {
-        const int steps = 8;
+        (0f, -1f, new Vector2(0, -1)), (0.5f, -1f, new Vector2(0, -1)),
+        (0.5f, -1f, new Vector2(1, 0)), (0.5f, 1f, new Vector2(1, 0)),
+        (0.5f, 1f, new Vector2(0, 1)), (0f, 1f, new Vector2(0, 1)),
+    };
+
+    static (float Radius, float Y, Vector2 Normal)[] SphereProfile(int rings)
+    {
+        var list = new (float, float, Vector2)[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI * i / rings;
+            list[i] = (0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        }
+        return list;
+    }
+
+    static (float Radius, float Y, Vector2 Normal)[] CapsuleProfile(int steps)
+    {
         var list = new List<(float, float, Vector2)>();
         for (int i = 0; i <= steps; i++)
         {
@@ -60,32 +90,42 @@ internal sealed class PrimitiveMeshes
         return list.ToArray();
     }
 
-    // Turns a profile (radius, height, normal in the radius-height plane), listed from the bottom up, round the y axis.
-    static unsafe Mesh Lathe((float Radius, float Y, Vector2 Normal)[] profile)
+    // Turns a profile (radius, height, normal in the radius-height plane), listed from the bottom up,
+    // round the y axis. Neighbouring rings at the same place (a crease) get no strip between them.
+    static unsafe Mesh Lathe((float Radius, float Y, Vector2 Normal)[] profile, int slices)
     {
-        int rings = profile.Length, columns = Slices + 1;
-        var mesh = Allocate(rings * columns, (rings - 1) * Slices * 2);
+        int rings = profile.Length, columns = slices + 1;
+        int strips = 0;
+        for (int i = 0; i < rings - 1; i++)
+            if (!SamePlace(profile[i], profile[i + 1])) strips++;
+        var mesh = Allocate(rings * columns, strips * slices * 2);
         int v = 0;
         for (int i = 0; i < rings; i++)
         {
             var (r, y, n) = profile[i];
             for (int j = 0; j < columns; j++)
             {
-                float a = MathF.Tau * j / Slices, s = MathF.Sin(a), c = MathF.Cos(a);
-                Vertex(ref mesh, v++, new Vector3(r * s, y, r * c), new Vector3(n.X * s, n.Y, n.X * c), new Vector2((float)j / Slices, 1f - (float)i / (rings - 1)));
+                float a = MathF.Tau * j / slices, s = MathF.Sin(a), c = MathF.Cos(a);
+                Vertex(ref mesh, v++, new Vector3(r * s, y, r * c), new Vector3(n.X * s, n.Y, n.X * c), new Vector2((float)j / slices, 1f - (float)i / (rings - 1)));
             }
         }
         int t = 0;
         for (int i = 0; i < rings - 1; i++)
-            for (int j = 0; j < Slices; j++)
+        {
+            if (SamePlace(profile[i], profile[i + 1])) continue;
+            for (int j = 0; j < slices; j++)
             {
                 int a = i * columns + j, b = a + 1, c = a + columns + 1, d = a + columns;
                 Triangle(ref mesh, t++, a, b, c);
                 Triangle(ref mesh, t++, a, c, d);
             }
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    static bool SamePlace((float Radius, float Y, Vector2 Normal) a, (float Radius, float Y, Vector2 Normal) b) =>
+        a.Radius == b.Radius && a.Y == b.Y;
 
     static unsafe Mesh Quad()
     {

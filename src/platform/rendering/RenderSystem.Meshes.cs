@@ -1,4 +1,4 @@
-// Solid meshes in instanced batches (one draw call per mesh, texture and tiling), then see-through
+// Solid meshes in instanced batches (one draw call per mesh, detail, texture and tiling), then see-through
 // ones one by one from back to front; and the lights, ambient, rim and fog sent to the lit shader.
 using System.Numerics;
 using Raylib_cs;
@@ -12,20 +12,30 @@ public sealed partial class RenderSystem
     sealed class Batch
     {
         public PrimitiveMesh Mesh;
+        public bool Coarse;
         public Texture? Texture;
         public float Tiling;
         public Matrix4x4[] Instances = new Matrix4x4[64];
+        public float[] Depths = new float[64];
         public int Count;
+        public float Nearest;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float depth)
         {
-            if (Count == Instances.Length) Array.Resize(ref Instances, Count * 2);
+            if (Count == Instances.Length)
+            {
+                Array.Resize(ref Instances, Count * 2);
+                Array.Resize(ref Depths, Count * 2);
+            }
+            if (Count == 0 || depth < Nearest) Nearest = depth;
+            Depths[Count] = depth;
             Instances[Count++] = m;
         }
     }
 
-    readonly Dictionary<(PrimitiveMesh, Texture?, float), Batch> _batches = new();
+    readonly Dictionary<(PrimitiveMesh, bool, Texture?, float), Batch> _batches = new();
     readonly List<Batch> _batchList = new();
+    static readonly Comparison<Batch> NearestBatchFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
     readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
     readonly Matrix4x4[] _one = new Matrix4x4[1];
     static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -42,20 +52,25 @@ public sealed partial class RenderSystem
         {
             var r = meshes[i];
             var m = r.Transform.LocalToWorld;
-            if (!view.Sees(m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh))) continue;
+            float radius = MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh);
+            if (!view.Sees(m.Translation, radius)) continue;
             drawn++;
             if (r.Color.A < 0.999f) _seeThrough.Add((r, view.Depth(m.Translation)));
-            else BatchOf(r).Add(Packed(m, r));
+            else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
         }
         MeshesDrawn = drawn;
 
         lit.Set(lit.Alpha, 1f);
+        // batches and the instances in them nearest first, so the depth test throws away what is
+        // hidden before it is shaded (software GL spends most of a frame shading)
+        _batchList.Sort(NearestBatchFirst);
         int calls = 0;
         for (int i = 0; i < _batchList.Count; i++)
         {
             var b = _batchList[i];
             if (b.Count == 0) continue;
-            Draw(b.Mesh, b.Texture, b.Tiling, b.Instances, b.Count);
+            Array.Sort(b.Depths, b.Instances, 0, b.Count);
+            Draw(b.Mesh, b.Coarse, b.Texture, b.Tiling, b.Instances, b.Count);
             calls++;
         }
         MeshBatches = calls;
@@ -66,25 +81,26 @@ public sealed partial class RenderSystem
         for (int i = 0; i < _seeThrough.Count; i++)
         {
             var r = _seeThrough[i].Renderer;
-            _one[0] = Packed(r.Transform.LocalToWorld, r);
+            var m = r.Transform.LocalToWorld;
+            _one[0] = Packed(m, r);
             lit.Set(lit.Alpha, r.Color.A);
-            Draw(r.Mesh, r.Texture, r.TextureTiling, _one, 1);
+            Draw(r.Mesh, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)), r.Texture, r.TextureTiling, _one, 1);
         }
         Rlgl.EnableDepthMask();
     }
 
-    unsafe void Draw(PrimitiveMesh mesh, Texture? texture, float tiling, Matrix4x4[] instances, int count)
+    unsafe void Draw(PrimitiveMesh mesh, bool coarse, Texture? texture, float tiling, Matrix4x4[] instances, int count)
     {
         _lit!.Set(_lit.WorldTiling, tiling);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures!.Get(texture);
-        Raylib.DrawMeshInstanced(_meshes![mesh], _material, instances, count);
+        Raylib.DrawMeshInstanced(_meshes!.Get(mesh, coarse), _material, instances, count);
     }
 
-    Batch BatchOf(MeshRenderer r)
+    Batch BatchOf(MeshRenderer r, bool coarse)
     {
-        var key = (r.Mesh, r.Texture, r.Texture is null ? 0f : r.TextureTiling);
+        var key = (r.Mesh, coarse, r.Texture, r.Texture is null ? 0f : r.TextureTiling);
         if (_batches.TryGetValue(key, out var b)) return b;
-        b = new Batch { Mesh = key.Mesh, Texture = key.Texture, Tiling = key.Item3 };
+        b = new Batch { Mesh = key.Mesh, Coarse = coarse, Texture = key.Texture, Tiling = key.Item4 };
         _batches[key] = b;
         _batchList.Add(b);
         return b;
@@ -101,6 +117,9 @@ public sealed partial class RenderSystem
         m.M44 = r.Unlit ? -1f - glow : glow;
         return Matrix4x4.Transpose(m);
     }
+
+    static bool Coarse(PrimitiveMesh mesh, in ViewState view, Vector3 centre, float radius) =>
+        PrimitiveMeshes.HasCoarse(mesh) && view.PixelRadius(centre, radius) < PrimitiveMeshes.CoarseBelowPixels;
 
     static float MaxScale(in Matrix4x4 m)
     {

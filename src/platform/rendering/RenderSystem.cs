@@ -27,6 +27,15 @@ public sealed partial class RenderSystem : IEngineSystem
         _world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("the render system needs the render world added first");
     }
 
+    float _renderScale = 1f;
+
+    /// <summary>The world is drawn at this fraction of the window's size (0.25 to 1) and scaled up; below 1 it trades sharpness for speed on software GL.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Mathx.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
     /// <summary>Mesh renderers drawn in the last frame (those in view).</summary>
     public int MeshesDrawn { get; private set; }
 
@@ -49,7 +58,7 @@ public sealed partial class RenderSystem : IEngineSystem
     {
         Raylib.BeginDrawing();
         FrameBegun = true;
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        int width = (int)(Raylib.GetRenderWidth() * _renderScale), height = (int)(Raylib.GetRenderHeight() * _renderScale);
         var camera = _world.MainCamera;
         if (camera is null || width < 1 || height < 1)
         {
@@ -60,7 +69,7 @@ public sealed partial class RenderSystem : IEngineSystem
         EnsureTargets(width, height);
         var atmosphere = _world.Atmosphere;
         var air = atmosphere ?? Atmosphere.Defaults;
-        var view = ViewState.Of(camera, air, (float)width / height);
+        var view = ViewState.Of(camera, air, width, height);
 
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
@@ -96,6 +105,13 @@ public sealed partial class RenderSystem : IEngineSystem
         Raylib.UnloadMaterial(_material);
         _lit!.Unload();
         _meshes = null;
+    }
+
+    /// <summary>The graphics card's copy of a texture, uploaded on first use (for other drawing of the platform, such as the interface).</summary>
+    internal Texture2D GpuTexture(Texture texture)
+    {
+        EnsureResources();
+        return _textures!.Get(texture);
     }
 
     void EnsureResources()

@@ -10,11 +10,11 @@ using Lightless.Platform.Core;
 internal struct ViewState
 {
     public Vector3 Position, Right, Up, Forward;
-    public float TanHalfHeight, TanHalfWidth, Near, Far;
+    public float TanHalfHeight, TanHalfWidth, Near, Far, HalfScreenHeight;
     public float FogStart, FogEnd, FogMax;
     public Vector3 FogColor;
 
-    public static ViewState Of(Camera camera, Atmosphere air, float aspect)
+    public static ViewState Of(Camera camera, Atmosphere air, int width, int height)
     {
         var (right, up, forward) = camera.Axes();
         float tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
@@ -25,7 +25,8 @@ internal struct ViewState
             Up = up,
             Forward = forward,
             TanHalfHeight = tan,
-            TanHalfWidth = tan * aspect,
+            TanHalfWidth = tan * width / Math.Max(1, height),
+            HalfScreenHeight = height * 0.5f,
             Near = camera.NearClip,
             Far = camera.FarClip,
             FogStart = air.FogStart,
@@ -47,6 +48,13 @@ internal struct ViewState
         float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
         return x <= z * TanHalfWidth + radius * MathF.Sqrt(1f + TanHalfWidth * TanHalfWidth)
             && y <= z * TanHalfHeight + radius * MathF.Sqrt(1f + TanHalfHeight * TanHalfHeight);
+    }
+
+    /// <summary>About how many pixels a sphere's radius covers on screen.</summary>
+    public readonly float PixelRadius(Vector3 centre, float radius)
+    {
+        float z = MathF.Max(Depth(centre), Near);
+        return radius / (z * TanHalfHeight) * HalfScreenHeight;
     }
 
     /// <summary>The fog over a point, 0 to the atmosphere's most, as the lit shader works it out.</summary>

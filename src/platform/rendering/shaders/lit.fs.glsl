@@ -37,12 +37,6 @@ uniform vec4 spotColorInner[MAX_SPOT_LIGHTS];   // colour, cosine of the inner e
 
 out vec4 finalColor;
 
-float windowed(float d, float range)
-{
-    float x = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
-    return x * x;
-}
-
 void main()
 {
     vec3 n = normalize(fragNormal);
@@ -71,23 +65,27 @@ void main()
     {
         vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         light += sunColor * max(dot(n, -sunDirection), 0.0);
+        // lamps out of reach are skipped: software GL skips a branch that no pixel of a block takes
         for (int i = 0; i < pointCount; i++)
         {
             vec3 l = pointPosRange[i].xyz - fragPosition;
-            float d = length(l);
-            float r = pointPosRange[i].w;
-            float fall = windowed(d, r) / (1.0 + 25.0 * d * d / (r * r));
-            light += pointColor[i] * max(dot(n, l / max(d, 1e-4)), 0.0) * fall;
+            float d2 = dot(l, l);
+            float r2 = pointPosRange[i].w * pointPosRange[i].w;
+            if (d2 >= r2) continue;
+            float d = sqrt(d2);
+            float x = 1.0 - d2 / r2;
+            light += pointColor[i] * max(dot(n, l / max(d, 1e-4)), 0.0) * (x * x / (1.0 + 25.0 * d2 / r2));
         }
         for (int i = 0; i < spotCount; i++)
         {
             vec3 l = spotPosRange[i].xyz - fragPosition;
-            float d = length(l);
-            vec3 ld = l / max(d, 1e-4);
-            float r = spotPosRange[i].w;
+            float d2 = dot(l, l);
+            float r2 = spotPosRange[i].w * spotPosRange[i].w;
+            if (d2 >= r2) continue;
+            vec3 ld = l * inversesqrt(max(d2, 1e-8));
             float cone = smoothstep(spotDirCos[i].w, spotColorInner[i].w, dot(-ld, spotDirCos[i].xyz));
-            float fall = windowed(d, r) / (1.0 + 6.0 * d * d / (r * r));
-            light += spotColorInner[i].rgb * max(dot(n, ld), 0.0) * fall * cone;
+            float x = 1.0 - d2 / r2;
+            light += spotColorInner[i].rgb * max(dot(n, ld), 0.0) * (x * x / (1.0 + 6.0 * d2 / r2)) * cone;
         }
         // faces turned up (floors, tops) take less rim, so only edges are outlined
         float rim = pow(1.0 - max(dot(n, v), 0.0), rimPower) * (1.0 - 0.75 * max(n.y, 0.0));
@@ -100,7 +98,10 @@ void main()
     // mist lies low and thickens with distance, so it never veils what is close
     float low = clamp(mist.x - fragPosition.y, 0.0, 1.0) * depth;
     fog = clamp(fog + mist.y * low * (1.0 - fog), 0.0, 1.0);
-    float towardsSun = pow(max(dot(v, sunDirection), 0.0), 8.0) * sunScatter;
+    float towardsSun = max(dot(v, sunDirection), 0.0);
+    towardsSun *= towardsSun;
+    towardsSun *= towardsSun;
+    towardsSun *= towardsSun * sunScatter;
     color = mix(color, fogColor + sunColor * towardsSun, fog);
     finalColor = vec4(color, alpha * tex.a);
 }
