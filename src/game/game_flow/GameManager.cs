@@ -73,6 +73,8 @@ public sealed class GameManager : Behaviour
 
     protected override void OnStart()
     {
+        // a second manager is only marked for destruction at creation; it must not set up a level
+        if (Instance != this) return;
         Engine.App.NeverSleep = true;
         SoundManager.PlayGameMusic();
         SetupActiveLevel(GlobalValue.levelPlaying);

@@ -103,10 +103,14 @@ public class GameManagerTests
         env2.SetActive(false);
         var o = f.Scene.Add("GameManager 2");
         o.SetActive(false);
-        o.AddComponent<GameManager>().Env = env2;
+        var second = o.AddComponent<GameManager>();
+        second.Env = env2;
+        second.levelsList = new List<Level>(f.Levels);
+        GlobalValue.levelPlaying = 2;
         o.SetActive(true);
         f.Scene.Step();
         Assert.True(env2.ActiveSelf);
+        Assert.Equal(0, f.ActiveLevelIndex());
         Assert.True(o.IsDestroyed);
         Assert.Same(gm, GameManager.Instance);
     }
