@@ -82,4 +82,14 @@ public class GameplaySceneTests : IDisposable
         Assert.Equal(1f, world.Volume!.Profile.Vignette.Intensity);
         Assert.True(SoundManager.Instance!.musicAudio.Mute);
     }
+
+    [Fact]
+    public void Gameplay_SteadyFrames_AllocateNothing()
+    {
+        Load(0);
+        _scene.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
