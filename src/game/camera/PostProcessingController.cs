@@ -20,7 +20,9 @@ public sealed class PostProcessingController : Behaviour
     public void SmoothVignetteIntensity(float targetIntensity, float duration)
     {
         vignetteRoutine?.Stop();
-        vignetteRoutine = StartSequence(VignetteCo(targetIntensity, duration));
+        var routine = StartSequence(VignetteCo(targetIntensity, duration));
+        // a zero duration finishes inside StartSequence and leaves nothing running
+        vignetteRoutine = routine.IsDone ? null : routine;
     }
 
     IEnumerator VignetteCo(float targetIntensity, float duration)

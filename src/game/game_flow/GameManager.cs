@@ -73,6 +73,8 @@ public sealed class GameManager : Behaviour
 
     protected override void OnStart()
     {
+        // a second manager is only marked for destruction at creation; it must not set up a level
+        if (Instance != this) return;
         Engine.App.NeverSleep = true;
         SoundManager.PlayGameMusic();
         SetupActiveLevel(GlobalValue.levelPlaying);
@@ -122,8 +124,8 @@ public sealed class GameManager : Behaviour
         SoundManager.PauseMusic(true);
         Engine.Time.TimeScale = 1f;
         CurrentState = State.GameOver;
-        MenuManager.Instance!.gameplayHudPanel?.SetActive(false);
-        MenuManager.Instance.GameOverFinish();
+        MenuManager.Instance?.gameplayHudPanel?.SetActive(false);
+        MenuManager.Instance?.GameOverFinish();
         gameOverCamera?.SetActive(true);
         postProcessingController?.SmoothVignetteIntensity(1f, 2f);
     }
@@ -138,13 +140,13 @@ public sealed class GameManager : Behaviour
             Engine.Settings.SetInt(HighestLevelPrefKey, GlobalValue.LevelHighest);
             Engine.Settings.Flush();
         }
-        MenuManager.Instance!.Finish();
-        SoundManager.PlaySfx(SoundManager.Instance!.soundGamefinish);
+        MenuManager.Instance?.Finish();
+        SoundManager.PlaySfx(SoundManager.Instance?.soundGamefinish);
     }
 
     public void InitiateRespawnSequence()
     {
-        OnPlayerRespawned?.Invoke();
+        RaisePlayerRespawned();
         SoundManager.PauseMusic(false);
         StartSequence(WaitAndExecuteSequence(0.1f, SpawnPlayer));
     }
@@ -178,9 +180,18 @@ public sealed class GameManager : Behaviour
             newGun.bulletRemains = bullets;
         }
         CurrentState = State.Playing;
-        MenuManager.Instance!.gameplayHudPanel?.SetActive(true);
+        MenuManager.Instance?.gameplayHudPanel?.SetActive(true);
     }
 
-    /// <summary>Drops every subscriber of the respawn notification (a new run in tests and tools).</summary>
-    internal static void ClearRespawnSubscribers() => OnPlayerRespawned = null;
+    // The invocation list is a snapshot: objects that subscribe during the raise (a reset object's
+    // fresh copy) wait for the next one. A subscriber that throws is logged and the rest still run.
+    void RaisePlayerRespawned()
+    {
+        if (OnPlayerRespawned is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Engine.Log.Error($"{SceneObject.Path}: a respawn subscriber ({handler.Target}) threw {e.GetType().Name}: {e.Message}"); }
+        }
+    }
 }

@@ -8,6 +8,7 @@ public sealed class ResetData : Behaviour
     public void Reset()
     {
         Engine.Settings.DeleteAll();
+        SoundManager.Click();
         Engine.Scenes.LoadInBackground(Engine.Scenes.ActiveSceneIndex);
         Engine.Log.Info("RESETED ALL DATA!");
     }

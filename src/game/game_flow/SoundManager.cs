@@ -18,16 +18,18 @@ public sealed class SoundManager : Behaviour
     [Transient] public AudioSource musicAudio = null!;
     [Transient] public AudioSource soundFx = null!;
 
+    /// <summary>Volume of the music source; 0 (and writes ignored) while no sound manager exists.</summary>
     public static float MusicVolume
     {
-        get => Instance!.musicAudio.Volume;
-        set => Instance!.musicAudio.Volume = value;
+        get => Instance?.musicAudio.Volume ?? 0f;
+        set { if (Instance is { } sm) sm.musicAudio.Volume = value; }
     }
 
+    /// <summary>Volume of the effects source; 0 (and writes ignored) while no sound manager exists.</summary>
     public static float SoundVolume
     {
-        get => Instance!.soundFx.Volume;
-        set => Instance!.soundFx.Volume = value;
+        get => Instance?.soundFx.Volume ?? 0f;
+        set { if (Instance is { } sm) sm.soundFx.Volume = value; }
     }
 
     protected override void OnCreate()
@@ -44,37 +46,53 @@ public sealed class SoundManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    public static void PlaySfx(AudioClip? clip) => PlaySound(clip, Instance!.soundFx);
+    // Without a sound manager every operation is skipped, like any step whose reference is missing.
 
-    public static void PlaySfx(AudioClip? clip, float volume) => PlaySound(clip, Instance!.soundFx, volume);
+    public static void PlaySfx(AudioClip? clip)
+    {
+        if (Instance is { } sm) PlaySound(clip, sm.soundFx);
+    }
+
+    public static void PlaySfx(AudioClip? clip, float volume)
+    {
+        if (Instance is { } sm) PlaySound(clip, sm.soundFx, volume);
+    }
 
     public static void PlaySfx(AudioClip?[] clips)
     {
-        if (Instance is null || clips.Length == 0) return;
-        PlaySound(clips[Instance.Engine.Random.Range(0, clips.Length)], Instance.soundFx);
+        if (Instance is not { } sm || clips.Length == 0) return;
+        PlaySound(clips[sm.Engine.Random.Range(0, clips.Length)], sm.soundFx);
     }
 
     public static void PlaySfx(AudioClip?[] clips, float volume)
     {
-        if (Instance is null || clips.Length == 0) return;
-        PlaySound(clips[Instance.Engine.Random.Range(0, clips.Length)], Instance.soundFx, volume);
+        if (Instance is not { } sm || clips.Length == 0) return;
+        PlaySound(clips[sm.Engine.Random.Range(0, clips.Length)], sm.soundFx, volume);
     }
 
     public static void PlayMusic(AudioClip? clip, bool loop)
     {
-        if (Instance is null) return;
-        Instance.musicAudio.Loop = loop;
-        PlaySound(clip, Instance.musicAudio);
+        if (Instance is not { } sm) return;
+        sm.musicAudio.Loop = loop;
+        PlaySound(clip, sm.musicAudio);
     }
 
-    public static void PlayMusic(AudioClip? clip, float volume) => PlaySound(clip, Instance!.musicAudio, volume);
+    public static void PlayMusic(AudioClip? clip, float volume)
+    {
+        if (Instance is { } sm) PlaySound(clip, sm.musicAudio, volume);
+    }
 
-    public static void PlayGameMusic() => PlayMusic(Instance!.musicsGame, MusicVolume);
+    /// <summary>The scene music from its start, at the volume the music source already has.</summary>
+    public static void PlayGameMusic()
+    {
+        if (Instance is { } sm) PlayMusic(sm.musicsGame, MusicVolume);
+    }
 
+    /// <summary>On the music source the clip replaces the music; on another source it plays once over what plays, scaled by the effects volume.</summary>
     public static void PlaySound(AudioClip? clip, AudioSource source)
     {
-        if (clip is null) return;
-        if (source == Instance!.musicAudio)
+        if (clip is null || Instance is not { } sm) return;
+        if (source == sm.musicAudio)
         {
             source.Clip = clip;
             source.Play();
@@ -83,10 +101,11 @@ public sealed class SoundManager : Behaviour
         source.PlayOneShot(clip, SoundVolume);
     }
 
+    /// <summary>As the two-argument form; on the music source the volume becomes the music volume from then on.</summary>
     public static void PlaySound(AudioClip? clip, AudioSource source, float volume)
     {
-        if (clip is null) return;
-        if (source == Instance!.musicAudio)
+        if (clip is null || Instance is not { } sm) return;
+        if (source == sm.musicAudio)
         {
             source.Clip = clip;
             source.Play();
@@ -98,11 +117,19 @@ public sealed class SoundManager : Behaviour
 
     public static void ResetMusic()
     {
-        Instance!.musicAudio.Stop();
-        Instance.musicAudio.Play();
+        if (Instance is not { } sm) return;
+        sm.musicAudio.Stop();
+        sm.musicAudio.Play();
     }
 
-    public static void PauseMusic(bool isPause) => Instance!.musicAudio.Mute = isPause;
+    /// <summary>Mutes (true) or unmutes the music; its position keeps running while muted.</summary>
+    public static void PauseMusic(bool isPause)
+    {
+        if (Instance is { } sm) sm.musicAudio.Mute = isPause;
+    }
 
-    public static void Click() => PlaySfx(Instance!.soundClick, 1f);
+    public static void Click()
+    {
+        if (Instance is { } sm) PlaySfx(sm.soundClick, 1f);
+    }
 }

@@ -95,8 +95,11 @@ public sealed partial class Engine : IDisposable
         foreach (var child in o.Transform.Children.ToArray()) NotifyPause(child.SceneObject, paused);
     }
 
+    /// <summary>Ends the run: the whole scene (surviving objects too) is destroyed with its hooks, then the services shut down.</summary>
     public void Dispose()
     {
+        // as at quit, so the game's singletons and static events let go of this engine's objects
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
         foreach (var s in _systems) s.Shutdown();
         Settings.Flush();
         Log.Dispose();

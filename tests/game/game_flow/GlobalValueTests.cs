@@ -74,4 +74,17 @@ public class GlobalValueTests
         GlobalValue.isMusic = true;
         GlobalValue.levelPlaying = -1;
     }
+
+    [Fact]
+    public void Reset_PlaysTheClick()
+    {
+        using var scene = new TestScene();
+        var o = scene.Add("SoundManager");
+        o.SetActive(false);
+        var sound = o.AddComponent<SoundManager>();
+        sound.soundClick = Lightless.Platform.Audio.AudioClip.Silence(0.2f);
+        o.SetActive(true);
+        scene.Add<ResetData>().Reset();
+        Assert.Equal(1, sound.soundFx.OneShotCount);
+    }
 }

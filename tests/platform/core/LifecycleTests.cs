@@ -176,4 +176,24 @@ public class LifecycleTests
         public List<bool> seen = new();
         protected internal override void OnApplicationPause(bool paused) => seen.Add(paused);
     }
+
+    [Fact]
+    public void EngineDisposed_DestroysTheWholeScene_SurvivorsToo_WithTheirHooks()
+    {
+        var journal = new Journal();
+        var scene = new TestScene();
+        var kept = scene.Add<Probe>("Kept");
+        kept.journal = journal;
+        kept.label = "kept";
+        scene.Engine.KeepAcrossSceneLoads(kept.SceneObject);
+        var child = scene.Add("Child", parent: scene.Add("Root").Transform).AddComponent<Probe>();
+        child.journal = journal;
+        child.label = "child";
+        scene.Step();
+        journal.Clear();
+        scene.Dispose();
+        Assert.Equal(new[] { "kept.disable", "kept.destroy", "child.disable", "child.destroy" }, journal.Lines);
+        Assert.True(kept.SceneObject.IsDestroyed);
+        Assert.Empty(scene.Engine.Roots);
+    }
 }

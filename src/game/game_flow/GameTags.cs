@@ -1,0 +1,17 @@
+namespace Lightless.Game.GameFlow;
+
+/// <summary>
+/// The scene tags the game's rules depend on. "Player" marks the player for trigger volumes;
+/// "Deadzone" kills; "Finish" ends the level; "Checkpoint" moves the respawn point to the ground
+/// under it; "TurnAround" flips the player; "PushObject" and "box" mark what can be pushed.
+/// </summary>
+public static class GameTags
+{
+    public const string Player = "Player";
+    public const string Deadzone = "Deadzone";
+    public const string Finish = "Finish";
+    public const string Checkpoint = "Checkpoint";
+    public const string TurnAround = "TurnAround";
+    public const string PushObject = "PushObject";
+    public const string Box = "box";
+}

@@ -1,0 +1,95 @@
+using Lightless.Game.Camera;
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Audio;
+using Lightless.Platform.Logging;
+using Lightless.Platform.Rendering;
+using Lightless.Tests.Support;
+
+namespace Lightless.Tests.Game.GameFlow;
+
+public class GameplaySceneTests : IDisposable
+{
+    readonly TestScene _scene = new();
+
+    public GameplaySceneTests() => GlobalValue.levelPlaying = -1;
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        GlobalValue.levelPlaying = -1;
+    }
+
+    GameManager Load(int levelPlaying)
+    {
+        GlobalValue.levelPlaying = levelPlaying;
+        _scene.Host.LoadScene("Gameplay");
+        _scene.Step(2);
+        return GameManager.Instance!;
+    }
+
+    [Theory]
+    [InlineData(-1, "Level 1")]
+    [InlineData(2, "Level 3")]
+    [InlineData(4, "Level 2")]
+    public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, string active)
+    {
+        var gm = Load(levelPlaying);
+        Assert.Equal(GameManager.State.Playing, gm.CurrentState);
+        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3" }, gm.levelsList.Select(l => l.Name));
+        Assert.Equal(new[] { active }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
+        Assert.True(gm.Env!.ActiveInHierarchy);
+        var music = SoundManager.Instance!.musicAudio;
+        Assert.Equal("music/gameplay", music.Clip!.AssetName);
+        Assert.True(music.IsPlaying);
+        Assert.DoesNotContain(_scene.Engine.Log.Recent, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Gameplay_EveryLevel_HasASpawnAFinishAndCameraZonesThatFindTheRig()
+    {
+        var gm = Load(0);
+        foreach (var level in gm.levelsList)
+        {
+            Assert.NotNull(level.InitialSpawnPosition);
+            Assert.Equal(GameTags.Finish, level.FinishPoint!.Tag);
+            gm.SetupActiveLevel(gm.levelsList.IndexOf(level));
+            _scene.Step();
+            var zones = level.SceneObject.GetComponentsInChildren<ChangeCameraState>();
+            Assert.NotEmpty(zones);
+            Assert.All(zones, z => Assert.NotNull(z.virtualCamera));
+        }
+    }
+
+    [Fact]
+    public void Gameplay_EverySoundItNames_IsARealAudibleRecipe()
+    {
+        Load(0);
+        var sound = SoundManager.Instance!;
+        var clips = new[] { sound.musicsGame, sound.soundClick, sound.soundPurchased, sound.soundGamefinish };
+        Assert.All(clips, c => Assert.True(c is { Length: > 0f, Peak: > 0.1f }, $"{c?.AssetName} is silent"));
+        Assert.Equal(new[] { "music/gameplay", "sfx/click", "sfx/purchase", "sfx/finish-jingle" }, clips.Select(c => c!.AssetName));
+    }
+
+    [Fact]
+    public void Gameplay_GameOver_TheGameOverCameraTakesOver_AndTheVignetteCloses()
+    {
+        var gm = Load(0);
+        var world = _scene.Engine.GetSystem<RenderWorld>()!;
+        Assert.Equal("Virtual Camera", world.LiveRig!.Name);
+        gm.TriggerGameOver();
+        _scene.RunSeconds(2.1f);
+        Assert.Equal("Game Over Camera", world.LiveRig!.Name);
+        Assert.Equal(1f, world.Volume!.Profile.Vignette.Intensity);
+        Assert.True(SoundManager.Instance!.musicAudio.Mute);
+    }
+
+    [Fact]
+    public void Gameplay_SteadyFrames_AllocateNothing()
+    {
+        Load(0);
+        _scene.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
