@@ -2,6 +2,7 @@
 // keeps the respawn point, moves the run between its states, records progress and respawns the player.
 using System.Collections;
 using System.Numerics;
+using Lightless.Game.Ads;
 using Lightless.Game.Camera;
 using Lightless.Game.Player;
 using Lightless.Game.UI;
@@ -69,7 +70,15 @@ public sealed class GameManager : Behaviour
         if (Engine.Settings.HasKey(HighestLevelPrefKey)) GlobalValue.LevelHighest = Engine.Settings.GetInt(HighestLevelPrefKey);
         if (Engine.Settings.HasKey(CurrentLevelPrefKey)) GlobalValue.levelPlaying = Engine.Settings.GetInt(CurrentLevelPrefKey);
         if (GlobalValue.levelPlaying < 0) GlobalValue.levelPlaying = 0;
+        if (AdManager.Instance is { } ads)
+        {
+            ads.ShowBanner();
+            ads.ShowSecondBanner();
+        }
+        HideAds();
     }
+
+    public void HideAds() => AdManager.Instance?.HideMrec();
 
     protected override void OnStart()
     {
