@@ -104,6 +104,9 @@ public sealed class FrontEndScene : IDisposable
 
     public static void ResetGameStatics()
     {
+        // other tests load the real scenes on engines of their own and leave their singletons alive
+        foreach (var o in new SceneObject?[] { GameManager.Instance?.SceneObject, MenuManager.Instance?.SceneObject, MainMenu.Instance?.SceneObject, SoundManager.Instance?.SceneObject })
+            if (o.IsAlive()) o!.Engine.DestroyNow(o);
         GlobalValue.levelPlaying = -1;
         GlobalValue.isSound = true;
         GlobalValue.isMusic = true;
