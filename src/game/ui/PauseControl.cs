@@ -1,6 +1,6 @@
 // Pauses the run from the keyboard (Escape) and the gamepad (Start or Back), and when the window
-// loses focus, as desktop players expect. Escape while paused is the pause panel's own back
-// button; Start and Back resume too.
+// loses focus, as desktop players expect; the same keys resume. While the pause panel shows,
+// Escape usually reaches its back button first, which uses the key up.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
@@ -15,10 +15,7 @@ public sealed class PauseControl : Behaviour
         bool key = input.GetKeyDown(Key.Escape);
         bool pad = input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.Back);
         if (!key && !pad) return;
-        if (IsPaused)
-        {
-            if (pad) MenuManager.Instance!.TogglePause(false);
-        }
+        if (IsPaused) MenuManager.Instance!.TogglePause(false);
         else if (CanPause) MenuManager.Instance!.TogglePause(true);
     }
 
