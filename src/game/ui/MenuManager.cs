@@ -1,6 +1,7 @@
 // The interface of the gameplay scene: the HUD gauges, the sound and music switches, pause, the
 // level-complete and game-over panels, and the commands that leave the level.
 using System.Collections;
+using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Sequences;
@@ -53,12 +54,11 @@ public sealed class MenuManager : Behaviour
         pauseMenuPanel?.SetActive(false);
         loadingScreenPanel?.SetActive(false);
         levelCompletePanel?.SetActive(false);
-        if (currentLevelText is not null) currentLevelText.Text = string.Format("Level {0}", GlobalValue.levelPlaying + 1);
+        if (currentLevelText is not null) currentLevelText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", GlobalValue.levelPlaying + 1);
         if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = 1f;
-        ShowSoundStatus();
-        ShowMusicStatus();
-        if (!GlobalValue.isSound) SoundManager.SoundVolume = 0f;
-        if (!GlobalValue.isMusic) SoundManager.MusicVolume = 0f;
+        AudioSwitch.ShowSound(soundStatusImage, soundOnSprite, soundOffSprite);
+        AudioSwitch.ShowMusic(musicStatusImage, musicOnSprite, musicOffSprite);
+        AudioSwitch.ApplyVolumes();
     }
 
     protected override void Tick()
@@ -83,34 +83,12 @@ public sealed class MenuManager : Behaviour
     static void ShowGauge(UiSlider slider, UiText? caption, float ratio)
     {
         slider.Value = ratio;
-        if (caption is not null) caption.Text = string.Format("{0:0}%", ratio * 100f);
+        if (caption is not null) caption.Text = Captions.PercentOf(ratio * 100f);
     }
 
-    void ShowSoundStatus()
-    {
-        if (soundStatusImage is not null) soundStatusImage.Sprite = GlobalValue.isSound ? soundOnSprite : soundOffSprite;
-    }
+    public void ToggleSound() => AudioSwitch.ToggleSound(soundStatusImage, soundOnSprite, soundOffSprite);
 
-    void ShowMusicStatus()
-    {
-        if (musicStatusImage is not null) musicStatusImage.Sprite = GlobalValue.isMusic ? musicOnSprite : musicOffSprite;
-    }
-
-    public void ToggleSound()
-    {
-        GlobalValue.isSound = !GlobalValue.isSound;
-        ShowSoundStatus();
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1f : 0f;
-        SoundManager.Click();
-    }
-
-    public void ToggleMusic()
-    {
-        GlobalValue.isMusic = !GlobalValue.isMusic;
-        ShowMusicStatus();
-        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0f;
-        SoundManager.Click();
-    }
+    public void ToggleMusic() => AudioSwitch.ToggleMusic(musicStatusImage, musicOnSprite, musicOffSprite);
 
     public void Finish()
     {

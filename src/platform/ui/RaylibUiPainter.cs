@@ -136,6 +136,8 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // repeating edges would blend a sprite's opposite borders into thin lines along its sides
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[sprite] = tex;
         return tex;
     }

@@ -1,0 +1,75 @@
+// The hub between levels: starts the menu music, offers the sound and music switches, the
+// privacy-policy link and quit, and starts the gameplay scene (the level is chosen there).
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Core;
+using Lightless.Platform.UI;
+
+namespace Lightless.Game.UI;
+
+public sealed class MainMenu : Behaviour
+{
+    /// <summary>The first main menu created; the level buttons call it.</summary>
+    public static MainMenu? Instance { get; private set; }
+
+    public SceneObject? mainMenuPanel;
+    public SceneObject? loadingPanel;
+    public string privacyURL = "";
+    public UiImage? soundStatusImage;
+    public UiImage? musicStatusImage;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+    public Sprite? musicOnSprite;
+    public Sprite? musicOffSprite;
+
+    protected override void OnCreate()
+    {
+        // a second main menu neither replaces the first nor goes away
+        if (!Instance.IsAlive()) Instance = this;
+        mainMenuPanel?.SetActive(true);
+        loadingPanel?.SetActive(false);
+        Engine.Time.TimeScale = 1f;
+        AudioSwitch.ShowSound(soundStatusImage, soundOnSprite, soundOffSprite);
+        AudioSwitch.ShowMusic(musicStatusImage, musicOnSprite, musicOffSprite);
+        AudioSwitch.ApplyVolumes();
+    }
+
+    protected override void OnStart()
+    {
+        Engine.App.NeverSleep = true;
+        SoundManager.PlayGameMusic();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Hides the main page while a sub-page (the level map, characters, shop) is open; the scene shows that page.</summary>
+    public void ToggleLevelPanel(bool isOpen)
+    {
+        SoundManager.Click();
+        mainMenuPanel?.SetActive(!isOpen);
+    }
+
+    public void LoadActiveLevel()
+    {
+        loadingPanel?.SetActive(true);
+        Engine.Scenes.LoadInBackground("Gameplay");
+    }
+
+    public void ToggleSound() => AudioSwitch.ToggleSound(soundStatusImage, soundOnSprite, soundOffSprite);
+
+    public void ToggleMusic() => AudioSwitch.ToggleMusic(musicStatusImage, musicOnSprite, musicOffSprite);
+
+    public void YesQuitGame()
+    {
+        SoundManager.Click();
+        Engine.App.Quit();
+    }
+
+    public void PrivacyPolicyClick()
+    {
+        SoundManager.Click();
+        Engine.App.OpenWebAddress(privacyURL);
+    }
+}

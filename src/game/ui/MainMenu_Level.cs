@@ -1,0 +1,49 @@
+// One button of the level map: locked above the highest unlocked level, highlighted at it, and
+// starting its level when pressed.
+using System.Globalization;
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Core;
+using Lightless.Platform.UI;
+
+namespace Lightless.Game.UI;
+
+public sealed class MainMenu_Level : Behaviour
+{
+    public UiText? TextLevel;
+    public SceneObject? Locked;
+    public SceneObject? backgroundNormal;
+    public SceneObject? backgroundInActive;
+
+    int levelNumber = 1;
+
+    /// <summary>The level this button starts, read from its object's name.</summary>
+    public int LevelNumber => levelNumber;
+
+    protected override void OnStart()
+    {
+        if (int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)) levelNumber = number;
+        backgroundNormal?.SetActive(true);
+        backgroundInActive?.SetActive(false);
+        int highest = GlobalValue.LevelHighest;
+        var button = GetComponent<UiButton>();
+        if (levelNumber > highest)
+        {
+            TextLevel?.SceneObject.SetActive(false);
+            Locked?.SetActive(true);
+            if (button is not null) button.Interactable = false;
+            return;
+        }
+        if (TextLevel is not null) TextLevel.Text = levelNumber.ToString(CultureInfo.InvariantCulture);
+        Locked?.SetActive(false);
+        backgroundNormal?.SetActive(levelNumber != highest);
+        backgroundInActive?.SetActive(levelNumber == highest);
+        if (button is not null) button.Interactable = true;
+    }
+
+    /// <summary>The number goes unchanged into the level index; a stored current level replaces it in the gameplay scene.</summary>
+    public void LoadScene()
+    {
+        GlobalValue.levelPlaying = levelNumber;
+        MainMenu.Instance?.LoadActiveLevel();
+    }
+}

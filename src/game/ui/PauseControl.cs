@@ -1,0 +1,33 @@
+// Pauses the run from the keyboard (Escape) and the gamepad (Start or Back), and when the window
+// loses focus, as desktop players expect; the same keys resume. While the pause panel shows,
+// Escape usually reaches its back button first, which uses the key up.
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Core;
+using Lightless.Platform.Input;
+
+namespace Lightless.Game.UI;
+
+public sealed class PauseControl : Behaviour
+{
+    protected override void Tick()
+    {
+        var input = Engine.Input;
+        bool key = input.GetKeyDown(Key.Escape);
+        bool pad = input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.Back);
+        if (!key && !pad) return;
+        if (IsPaused) MenuManager.Instance!.TogglePause(false);
+        else if (CanPause) MenuManager.Instance!.TogglePause(true);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && CanPause) MenuManager.Instance!.TogglePause(true);
+    }
+
+    static bool IsPaused => MenuManager.Instance is { pauseMenuPanel.ActiveSelf: true };
+
+    /// <summary>Only a level being played pauses; the end panels and loading have nothing to pause.</summary>
+    static bool CanPause =>
+        MenuManager.Instance.IsAlive() && !IsPaused && GameManager.Instance is { CurrentState: GameManager.State.Playing }
+        && MenuManager.Instance!.loadingScreenPanel is not { ActiveSelf: true };
+}

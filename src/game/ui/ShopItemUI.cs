@@ -1,0 +1,70 @@
+// One offer of the shop: a pack of lives bought with coins, or free coins for watching a rewarded
+// advertisement (paid out when the ad reports the reward).
+using System.Globalization;
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Audio;
+using Lightless.Platform.Core;
+using Lightless.Platform.UI;
+
+namespace Lightless.Game.UI;
+
+public sealed class ShopItemUI : Behaviour
+{
+    public enum ITEM_TYPE { none = 0, watchVideo = 1, buyLive = 2 }
+
+    public ITEM_TYPE itemType = ITEM_TYPE.none;
+    public int rewarded = 100;
+    public float price = 100f;
+    public AudioClip? soundRewarded;
+    public UiText? priceTxt;
+    public UiText? rewardedTxt;
+
+    int _shownRewarded = int.MinValue;
+    float _shownPrice = float.NaN;
+
+    protected override void Tick() => UpdateStatus();
+
+    public void UpdateStatus()
+    {
+        switch (itemType)
+        {
+            case ITEM_TYPE.watchVideo:
+                if (priceTxt is not null) priceTxt.Text = "FREE";
+                ShowRewarded();
+                break;
+            case ITEM_TYPE.buyLive:
+                // the price in its shortest form: 100 reads 100, 99.5 reads 99.5
+                if (priceTxt is not null && (price != _shownPrice || priceTxt.Text.Length == 0))
+                {
+                    _shownPrice = price;
+                    priceTxt.Text = price.ToString(CultureInfo.InvariantCulture);
+                }
+                ShowRewarded();
+                break;
+        }
+    }
+
+    void ShowRewarded()
+    {
+        if (rewardedTxt is null || (rewarded == _shownRewarded && rewardedTxt.Text.Length > 0)) return;
+        _shownRewarded = rewarded;
+        rewardedTxt.Text = "+" + rewarded.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Buy()
+    {
+        if (itemType != ITEM_TYPE.buyLive || price > GlobalValue.SavedCoins) return;
+        GlobalValue.SavedCoins = GlobalValue.SavedCoins - (int)price;
+        GlobalValue.SavedLive = GlobalValue.SavedLive + rewarded;
+        SoundManager.PlaySfx(soundRewarded);
+    }
+
+    /// <summary>The outcome of the rewarded ad this offer asked for: true when the reward was earned.</summary>
+    public void AdsManager_AdResult(bool isSuccess)
+    {
+        if (!isSuccess) return;
+        GlobalValue.SavedCoins = GlobalValue.SavedCoins + rewarded;
+        SoundManager.PlaySfx(soundRewarded);
+        UpdateStatus();
+    }
+}

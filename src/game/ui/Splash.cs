@@ -1,0 +1,37 @@
+// The first scene: fills the loading bar over a fixed time while showing the percentage, then
+// loads the main menu.
+using System.Collections;
+using Lightless.Platform.Core;
+using Lightless.Platform.Sequences;
+using Lightless.Platform.UI;
+
+namespace Lightless.Game.UI;
+
+public sealed class Splash : Behaviour
+{
+    public UiImage? fillImage;
+    public UiText? loadingText;
+    public string sceneToLoad = "MainMenu";
+    public float fillDuration = 4f;
+    public bool forAppOpen;
+
+    protected override void OnStart() => StartSequence(FillAndLoad());
+
+    IEnumerator FillAndLoad()
+    {
+        float timer = 0f;
+        // the test comes before the increase, so the last frame of filling may already show 100
+        while (timer < fillDuration)
+        {
+            timer += Engine.Time.DeltaTime;
+            float f = Mathx.Clamp01(timer / fillDuration);
+            if (fillImage is not null) fillImage.FillAmount = f;
+            if (loadingText is not null) loadingText.Text = Captions.LoadingOf(f * 100f);
+            yield return null;
+        }
+        if (fillImage is not null) fillImage.FillAmount = 1f;
+        if (loadingText is not null) loadingText.Text = "Loading... 100";
+        if (forAppOpen) yield return Wait.Seconds(2f);
+        Engine.Scenes.Load(sceneToLoad);
+    }
+}
