@@ -2,6 +2,7 @@
 // player back at the last checkpoint with the weapons and bullets carried (the respawn of the
 // game flow), switching the game-over view off again.
 using System.Globalization;
+using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.UI;
@@ -40,6 +41,8 @@ public sealed class GameOverContinue : Behaviour
         GlobalValue.SavedLive = GlobalValue.SavedLive - 1;
         SoundManager.Click();
         panel.SetActive(false);
+        // the game-over panel brought the medium rectangle up; it goes with the panel
+        AdManager.Instance?.HideMrec();
         gm.gameOverCamera?.SetActive(false);
         gm.postProcessingController?.SmoothVignetteIntensity(vignetteIntensity, vignetteDuration);
         gm.InitiateRespawnSequence();

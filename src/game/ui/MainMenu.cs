@@ -1,5 +1,6 @@
 // The hub between levels: starts the menu music, offers the sound and music switches, the
 // privacy-policy link and quit, and starts the gameplay scene (the level is chosen there).
+using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.UI;
@@ -21,6 +22,9 @@ public sealed class MainMenu : Behaviour
     public Sprite? musicOnSprite;
     public Sprite? musicOffSprite;
 
+    /// <summary>The connectivity checker; it lives in the splash scene and outlives it, so by default the live one.</summary>
+    public CheckConnection? checkConnection;
+
     protected override void OnCreate()
     {
         // a second main menu neither replaces the first nor goes away
@@ -31,10 +35,17 @@ public sealed class MainMenu : Behaviour
         AudioSwitch.ShowSound(soundStatusImage, soundOnSprite, soundOffSprite);
         AudioSwitch.ShowMusic(musicStatusImage, musicOnSprite, musicOffSprite);
         AudioSwitch.ApplyVolumes();
+        (checkConnection ?? CheckConnection.Instance)?.StartBackgroundCheckLoop();
     }
 
     protected override void OnStart()
     {
+        if (AdManager.Instance is { } ads)
+        {
+            ads.HideMrec();
+            ads.ShowBanner();
+            ads.ShowSecondBanner();
+        }
         Engine.App.NeverSleep = true;
         SoundManager.PlayGameMusic();
     }
@@ -54,8 +65,17 @@ public sealed class MainMenu : Behaviour
     public void LoadActiveLevel()
     {
         loadingPanel?.SetActive(true);
+        if (AdManager.Instance is { } ads)
+        {
+            ads.ShowInterstitial();
+            ads.ShowMrec();
+        }
         Engine.Scenes.LoadInBackground("Gameplay");
     }
+
+    public void ShowMrecAd() => AdManager.Instance?.ShowMrec();
+
+    public void HideMrecAd() => AdManager.Instance?.HideMrec();
 
     public void ToggleSound() => AudioSwitch.ToggleSound(soundStatusImage, soundOnSprite, soundOffSprite);
 

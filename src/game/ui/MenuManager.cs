@@ -2,6 +2,7 @@
 // level-complete and game-over panels, and the commands that leave the level.
 using System.Collections;
 using System.Globalization;
+using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Sequences;
@@ -113,6 +114,7 @@ public sealed class MenuManager : Behaviour
     {
         yield return Wait.Seconds(delay);
         ShowNextLevelButtons();
+        AdManager.Instance?.ShowMrec();
         gameOverPanel?.SetActive(true);
     }
 
@@ -125,7 +127,16 @@ public sealed class MenuManager : Behaviour
     public void TogglePause(bool isPaused)
     {
         pauseMenuPanel?.SetActive(isPaused);
-        Engine.Time.TimeScale = isPaused ? 0f : 1f;
+        if (isPaused)
+        {
+            ShowInterstitialAndMrec();
+            Engine.Time.TimeScale = 0f;
+        }
+        else
+        {
+            AdManager.Instance?.HideMrec();
+            Engine.Time.TimeScale = 1f;
+        }
         SoundManager.PauseMusic(isPaused);
     }
 
@@ -134,6 +145,14 @@ public sealed class MenuManager : Behaviour
         Engine.Time.TimeScale = 1f;
         Engine.Scenes.Load(Engine.Scenes.ActiveSceneIndex);
         loadingScreenPanel?.SetActive(true);
+        ShowInterstitialAndMrec();
+    }
+
+    static void ShowInterstitialAndMrec()
+    {
+        if (AdManager.Instance is not { } ads) return;
+        ads.ShowInterstitial();
+        ads.ShowMrec();
     }
 
     public void LoadNextLevel()
@@ -142,6 +161,7 @@ public sealed class MenuManager : Behaviour
         Engine.Settings.SetInt(CurrentLevelPrefKey, GlobalValue.levelPlaying);
         Engine.Settings.Flush();
         loadingScreenPanel?.SetActive(true);
+        ShowInterstitialAndMrec();
         Engine.Scenes.Load(Engine.Scenes.ActiveSceneIndex);
     }
 
@@ -149,6 +169,7 @@ public sealed class MenuManager : Behaviour
     {
         GlobalValue.levelPlaying = -1;
         loadingScreenPanel?.SetActive(true);
+        ShowInterstitialAndMrec();
         Engine.Scenes.LoadInBackground("MainMenu");
     }
 

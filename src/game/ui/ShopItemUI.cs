@@ -1,6 +1,7 @@
 // One offer of the shop: a pack of lives bought with coins, or free coins for watching a rewarded
 // advertisement (paid out when the ad reports the reward).
 using System.Globalization;
+using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
@@ -19,6 +20,10 @@ public sealed class ShopItemUI : Behaviour
     public UiText? priceTxt;
     public UiText? rewardedTxt;
 
+    /// <summary>The watch-a-video offer's button and the note shown instead while no ad can be asked for.</summary>
+    public UiButton? watchButton;
+    public SceneObject? unavailableNote;
+
     int _shownRewarded = int.MinValue;
     float _shownPrice = float.NaN;
 
@@ -31,6 +36,9 @@ public sealed class ShopItemUI : Behaviour
             case ITEM_TYPE.watchVideo:
                 if (priceTxt is not null) priceTxt.Text = "FREE";
                 ShowRewarded();
+                bool available = AdManager.Instance is not null;
+                if (watchButton is not null) watchButton.Interactable = available;
+                unavailableNote?.SetActive(!available);
                 break;
             case ITEM_TYPE.buyLive:
                 // the price in its shortest form: 100 reads 100, 99.5 reads 99.5
@@ -57,6 +65,14 @@ public sealed class ShopItemUI : Behaviour
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - (int)price;
         GlobalValue.SavedLive = GlobalValue.SavedLive + rewarded;
         SoundManager.PlaySfx(soundRewarded);
+    }
+
+    /// <summary>Asks the ad manager for a rewarded ad whose reward pays this offer.</summary>
+    public void WatchVideo()
+    {
+        if (itemType != ITEM_TYPE.watchVideo || AdManager.Instance is not { } ads) return;
+        SoundManager.Click();
+        ads.ShowRewardedAd(() => AdsManager_AdResult(true));
     }
 
     /// <summary>The outcome of the rewarded ad this offer asked for: true when the reward was earned.</summary>

@@ -1,6 +1,7 @@
 // The first scene: fills the loading bar over a fixed time while showing the percentage, then
 // loads the main menu.
 using System.Collections;
+using Lightless.Game.Ads;
 using Lightless.Platform.Core;
 using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
@@ -15,7 +16,15 @@ public sealed class Splash : Behaviour
     public float fillDuration = 4f;
     public bool forAppOpen;
 
-    protected override void OnStart() => StartSequence(FillAndLoad());
+    protected override void OnStart()
+    {
+        if (AdManager.Instance is { } ads)
+        {
+            ads.ShowBanner();
+            ads.ShowMrec();
+        }
+        StartSequence(FillAndLoad());
+    }
 
     IEnumerator FillAndLoad()
     {
@@ -31,7 +40,16 @@ public sealed class Splash : Behaviour
         }
         if (fillImage is not null) fillImage.FillAmount = 1f;
         if (loadingText is not null) loadingText.Text = "Loading... 100";
-        if (forAppOpen) yield return Wait.Seconds(2f);
+        if (forAppOpen)
+        {
+            AdManager.Instance!.ShowAppOpenAdIfReady();
+            yield return Wait.Seconds(2f);
+        }
+        if (AdManager.Instance is { } ads)
+        {
+            ads.HideBanner();
+            ads.HideMrec();
+        }
         Engine.Scenes.Load(sceneToLoad);
     }
 }
