@@ -98,7 +98,9 @@ public partial class PlayerController
         if (contact.Y <= pos.Y - 0.1f) return;
         bool contactBehind = isFacingRight ? contact.X < pos.X : contact.X > pos.X;
         float k = contactBehind ? 1f : -1f;
-        characterController.Move((pos - contact) * (10f * Engine.Time.DeltaTime * k));
+        // only the horizontal part: lifting the character off the corner as well would unground it
+        // every other tick, and it would flicker between standing and falling while it creeps
+        characterController.Move(new Vector3((pos.X - contact.X) * 10f * Engine.Time.DeltaTime * k, 0f, 0f));
     }
 
     void UpdateVerticalVelocity(float dt)
