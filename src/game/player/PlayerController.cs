@@ -171,12 +171,30 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
 
     static bool GamePlaying => GameManager.Instance is { CurrentState: GameManager.State.Playing };
 
+    // The parts are found as soon as the object is live, so that a respawn can hand the new player
+    // its weapons before the player's first tick.
+    protected override void OnCreate()
+    {
+        characterController = GetComponent<CapsuleMover>()!;
+        anim = GetComponent<Animator>();
+        rangeAttack = GetComponent<RangeAttack>();
+        meleeAttack = GetComponent<MeleeAttack>();
+        playerCheckLadderZone = GetComponent<PlayerCheckLadderZone>();
+        playerRopeDetecter = GetComponent<PlayerRopeDetecter>();
+        playerCheckSmallBridge = GetComponent<PlayerCheckSmallBridge>();
+        playerCheckSneakingWall = GetComponent<PlayerCheckSneakingWall>();
+        playerCheckSlopeAngle = GetComponent<PlayerCheckSlopeAngle>();
+        playerCheckWater = GetComponent<PlayerCheckWater>();
+        playerCheckDragableObject = GetComponent<PlayerCheckDragableObject>();
+        playerCheckPushButtonObject = GetComponent<PlayerCheckPushButtonObject>();
+        ropeRenderer = GetComponent<LineRenderer>();
+        playerOverrideParametersChecker = GetComponent<PlayerOverrideParametersChecker>();
+    }
+
     protected override void OnStart()
     {
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, 0f);
-        characterController = GetComponent<CapsuleMover>()!;
-        anim = GetComponent<Animator>();
         FaceFacing();
         originalCharHeight = characterController.Height;
         originalCharCenterY = characterController.Center.Y;
@@ -195,19 +213,6 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
             jetpackAScr.Volume = 0f;
             jetpackAScr.Loop = true;
         }
-
-        rangeAttack = GetComponent<RangeAttack>();
-        meleeAttack = GetComponent<MeleeAttack>();
-        playerCheckLadderZone = GetComponent<PlayerCheckLadderZone>();
-        playerRopeDetecter = GetComponent<PlayerRopeDetecter>();
-        playerCheckSmallBridge = GetComponent<PlayerCheckSmallBridge>();
-        playerCheckSneakingWall = GetComponent<PlayerCheckSneakingWall>();
-        playerCheckSlopeAngle = GetComponent<PlayerCheckSlopeAngle>();
-        playerCheckWater = GetComponent<PlayerCheckWater>();
-        playerCheckDragableObject = GetComponent<PlayerCheckDragableObject>();
-        playerCheckPushButtonObject = GetComponent<PlayerCheckPushButtonObject>();
-        ropeRenderer = GetComponent<LineRenderer>();
-        playerOverrideParametersChecker = GetComponent<PlayerOverrideParametersChecker>();
         SetupParameter();
         unableObject?.SetActive(false);
     }
