@@ -1,12 +1,35 @@
-// The player's bat: ownership and visibility of the carried bat.
+// The player's bat: whether the player owns it and shows it, the rate of swings, and the hit check
+// that falls on the moment the blow lands in the swing animation. The player decides when a swing
+// is allowed by its state; the bat decides whether a swing happens and what it hits.
+using System.Collections;
+using System.Numerics;
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
+using Lightless.Platform.Physics;
+using Lightless.Platform.Scenes;
+using Lightless.Platform.Sequences;
 
 namespace Lightless.Game.Combat;
 
 public partial class MeleeAttack : Behaviour
 {
     public bool weaponAvailable;
+    public LayerMask CollisionMask;
+    public bool multiDamage;
+    public int damageToGive = 10;
+    public Transform? MeleePoint;
+    public float areaSize = 0.2f;
+    public float attackRate = 0.2f;
+    public float attackAfterTime = 0.15f;
+    public float standingTime = 1f;
+    public ObjectTemplate? hitFX;
+    public AudioClip? meleeAttackSound;
+    public AudioClip? hitSound;
+    float nextAttack;
     public SceneObject? meleeHolder;
+
+    readonly List<Collider> _hits = new();
 
     protected override void OnEnabled() => ShowWeapon(false);
 
@@ -19,5 +42,37 @@ public partial class MeleeAttack : Behaviour
     {
         weaponAvailable = true;
         ShowWeapon(true);
+    }
+
+    /// <summary>Starts a swing when the bat is owned and the last swing is long enough ago; true when it started.</summary>
+    public bool Attack()
+    {
+        if (!weaponAvailable) return false;
+        float now = Engine.Time.GameTime;
+        if (!(now > nextAttack)) return false;
+        if (!isWeaponShowing()) ShowWeapon(true);
+        nextAttack = now + attackRate;
+        StartSequence(CheckTargetCo(attackAfterTime));
+        SoundManager.PlaySfx(meleeAttackSound);
+        return true;
+    }
+
+    /// <summary>The hit check of one swing, a moment after it started.</summary>
+    public IEnumerator CheckTargetCo(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (GameManager.Instance is { CurrentState: GameManager.State.GameOver }) yield break;
+        if (MeleePoint is null) yield break;
+        var center = MeleePoint.Position;
+        if (Engine.Physics.OverlapSphere(center, areaSize, _hits, CollisionMask) == 0) yield break;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var target = _hits[i].SceneObject.GetComponent<ICanTakeDamage>();
+            if (target is null) continue;
+            target.TakeDamage(damageToGive, Vector2.Zero, SceneObject, center);
+            if (!multiDamage) break;
+        }
+        if (hitFX is not null) Engine.Instantiate(hitFX, center, hitFX.Prototype.Transform.Rotation);
+        SoundManager.PlaySfx(hitSound);
     }
 }

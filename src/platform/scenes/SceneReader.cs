@@ -12,7 +12,7 @@ using Lightless.Platform.Core;
 internal sealed class SceneReader
 {
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-    { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "repeat" };
+    { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "repeat", "parent" };
 
     readonly Engine _engine;
     readonly string _file;
@@ -122,6 +122,13 @@ internal sealed class SceneReader
         if (Get(map, "scale") is { } scale) o.Transform.LocalScale = (Vector3)ValueReader.Read(typeof(Vector3), scale, Context, "scale")!;
 
         if (parent is not null) o.Transform.SetParent(parent.Transform, keepWorld: false);
+        if (Get(map, "parent") is { } under)
+        {
+            // a child may hang below a part of what it is listed under, such as a hand of a template's rig
+            if (parent is null) throw ContentException.At(_file, under, "parent", "only a child object can name a parent below the object it is listed under");
+            var host = parent.Find(under.Scalar() ?? "") ?? throw ContentException.At(_file, under, "parent", $"no child \"{under.Scalar()}\" under {parent.Name}");
+            o.Transform.SetParent(host.Transform, keepWorld: false);
+        }
         if (Get(map, "children") is { } children)
         {
             if (children is not YamlSequenceNode cs) throw ContentException.At(_file, children, "children", "must be a list of objects");

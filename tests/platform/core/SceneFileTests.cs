@@ -62,6 +62,8 @@ public class SceneFileTests
     [InlineData("objects:\n  - name: A\n    position: [1]\n", 3, "position", "expected 2 to 3 numbers")]
     [InlineData("objects:\n  - name: [oops\n", 3, "(syntax)", "")]
     [InlineData("objects:\n  - name: A\n    components:\n      - type: String\n", 4, "type", "unknown component")]
+    [InlineData("objects:\n  - name: A\n    children:\n      - name: B\n        parent: Nope\n", 5, "parent", "no child")]
+    [InlineData("objects:\n  - name: A\n    parent: B\n", 3, "parent", "only a child")]
     public void BadFile_IsRefused_NamingFileLineAndField(string yaml, int line, string field, string problem)
     {
         using var scene = new TestScene();
@@ -133,6 +135,30 @@ public class SceneFileTests
             Assert.Same(roots[1].Find("Lid"), roots[1].GetComponent<Probe>()!.other);
         }
         finally { Directory.Delete(content, true); }
+    }
+
+    [Fact]
+    public void Child_NamingAParentBelowItsObject_HangsThereAndIsFoundByItsPath()
+    {
+        using var scene = new TestScene();
+        var roots = scene.LoadText("""
+            objects:
+              - name: Body
+                components: [{ type: Probe, other: "@Body/Arm/Hand/Bat" }]
+                children:
+                  - name: Arm
+                    children:
+                      - name: Hand
+                        position: [0, -1, 0]
+                  - name: Bat
+                    parent: Arm/Hand
+                    position: [0, -0.5, 0]
+            """);
+        var bat = roots[0].Find("Arm/Hand/Bat");
+        Assert.NotNull(bat);
+        Assert.Same(bat, roots[0].GetComponent<Probe>()!.other);
+        Assert.Equal(new System.Numerics.Vector3(0f, -1.5f, 0f), bat!.Transform.Position);
+        Assert.Null(roots[0].Find("Bat"));
     }
 
     [Fact]
