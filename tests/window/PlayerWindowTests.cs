@@ -85,6 +85,8 @@ public class PlayerWindowTests(WindowFixture window, ITestOutputHelper output)
             h.Step(8);
             Shot("bat");
             var errors = h.Engine.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+            // the game's managers are class-level singletons: they must not outlive this test
+            WindowFixture.ClearScene(h);
             return (list, errors);
         });
 

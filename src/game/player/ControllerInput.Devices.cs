@@ -51,7 +51,7 @@ public sealed partial class ControllerInput
             case -1: StopMove(0); break;
         }
         bool slide = Edge(Control.Slide, devices.GetKey(key_Slide) || devices.GetPadButton(pad_Slide)) == 1;
-        if (slide && Player is { isRunning: true }) SlideOn();
+        if (slide && player is { isRunning: true }) SlideOn();
 
         if (Edge(Control.Melee, devices.GetKey(key_Melee) || devices.GetPadButton(pad_Melee)) == 1) MeleeAttack();
         if (Edge(Control.Throw, devices.GetKey(key_Throw) || devices.GetPadButton(pad_Throw)) == 1) RangeAttack();

@@ -2,7 +2,6 @@
 // damage interface, being shot, and the finish zone; and the contact handlers through which
 // trigger volumes, collisions and the capsule mover's touches reach the player.
 using System.Numerics;
-using Lightless.Game.Combat;
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Animation;

@@ -233,8 +233,8 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
 
         if (isGrabingRope) SwingOnRopePoint();
         else if (IsHoldingRope) ClimbHeldRope();
-        else if (climbingState == ClimbingState.ClimbingLedge || isDroppingToLadder) { }
-        else NormalMotion(dt);
+        // a ledge climb or a drop onto a ladder: its timed sequence and the animation move the character
+        else if (climbingState != ClimbingState.ClimbingLedge && !isDroppingToLadder) NormalMotion(dt);
 
         HandleAnimation();
         CheckDoubleTap();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lightless.Game.Combat;
-using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
 using Lightless.Tests.Game.Player;

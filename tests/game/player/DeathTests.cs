@@ -1,8 +1,6 @@
 using System.Numerics;
-using Lightless.Game.Combat;
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
-using Lightless.Game.Player;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
 using Lightless.Platform.Physics;

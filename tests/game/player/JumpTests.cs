@@ -1,6 +1,8 @@
 using System.Numerics;
-using Lightless.Game.Player;
+using Lightless.Game.GameFlow;
+using Lightless.Game.World;
 using Lightless.Platform.Input;
+using Lightless.Platform.Scenes;
 
 namespace Lightless.Tests.Game.Player;
 
@@ -117,7 +119,7 @@ public class JumpTests
     public void Jump_WhileTheGameIsNotPlaying_DoesNothing()
     {
         using var f = OnGround(out float ground);
-        f.Game.CurrentState = Lightless.Game.GameFlow.GameManager.State.Waiting;
+        f.Game.CurrentState = GameManager.State.Waiting;
         f.Tap(Key.Space);
         f.Step(10);
         Assert.Equal(ground, f.Position.Y, 3);
@@ -129,7 +131,7 @@ public class JumpTests
     {
         using var f = new PlayerFixture(new Vector3(0f, 2f, 0f), recordSounds: true);
         f.Ground();
-        var spring = f.Engine.Instantiate(f.Engine.Content.Load<Lightless.Platform.Scenes.ObjectTemplate>("Spring"), Vector3.Zero, Quaternion.Identity);
+        var spring = f.Engine.Instantiate(f.Engine.Content.Load<ObjectTemplate>("Spring"), Vector3.Zero, Quaternion.Identity);
         f.Step(2);
         // the feet rest a skin width above the spring's top
         float top = 0.4f + f.Player.characterController.SkinWidth;
@@ -141,7 +143,7 @@ public class JumpTests
             peak = MathF.Max(peak, f.Position.Y);
         }
         peak -= top;
-        float push = spring.GetComponent<Lightless.Game.World.TheSpring>()!.pushHeight;
+        float push = spring.GetComponent<TheSpring>()!.pushHeight;
         // the launch moves the character at once and the tick's move follows before gravity acts
         float launchStep = f.Player.LaunchSpeed(push) * PlayerFixture.Frame;
         Assert.InRange(peak, push, push + 2f * launchStep);

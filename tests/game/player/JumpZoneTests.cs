@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lightless.Game.Player;
-using Lightless.Platform.Rendering;
 using Lightless.Platform.Scenes;
 
 namespace Lightless.Tests.Game.Player;

@@ -31,7 +31,8 @@ internal sealed class PlayerFixture : IDisposable
         Scene.Add<MenuManager>("Menu Manager");
         var spawn = Scene.Add("Spawn", start ?? Vector3.Zero);
         Scene.Add<Level>("Level").initialSpawnPosition = spawn.Transform;
-        Scene.Add<GameManager>("Game Manager");
+        var game = Scene.Add<GameManager>("Game Manager");
+        Assert.True(GameManager.Instance == game, "a game manager of an earlier test is still alive: destroy its scene before disposing its engine");
         var template = Engine.Content.Load<ObjectTemplate>("Player");
         Player = Engine.Instantiate(template, start ?? Vector3.Zero, Quaternion.Identity).GetComponent<PlayerController>()!;
         Controller = Scene.Add<ControllerInput>("Controller");

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Lightless.Game.Combat;
+using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
 using Lightless.Platform.Animation;
+using Lightless.Platform.Logging;
 using Lightless.Platform.Physics;
-using Lightless.Platform.Rendering;
 using Lightless.Platform.Scenes;
 using Lightless.Tests.Support;
 
@@ -79,7 +80,7 @@ public class PlayerTemplateTests
         Assert.Same(fresh.SceneObject.GetComponent<MeleeAttack>(), fresh.meleeAttack);
         f.RunSeconds(0.5f);
         Assert.True(fresh.isGrounded);
-        Assert.Equal(Lightless.Game.GameFlow.GameManager.State.Playing, f.Game.CurrentState);
+        Assert.Equal(GameManager.State.Playing, f.Game.CurrentState);
     }
 
     [Theory]
@@ -93,6 +94,6 @@ public class PlayerTemplateTests
         using var scene = new TestScene();
         scene.Engine.Instantiate(scene.Engine.Content.Load<ObjectTemplate>(name), Vector3.Zero, Quaternion.Identity);
         scene.Step(3);
-        Assert.DoesNotContain(scene.Engine.Log.Recent, l => l.Level >= Lightless.Platform.Logging.LogLevel.Warning);
+        Assert.DoesNotContain(scene.Engine.Log.Recent, l => l.Level >= LogLevel.Warning);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lightless.Game.Player;
-using Lightless.Platform.Core;
 using Lightless.Platform.UI;
 using Lightless.Tests.Platform.UI;
 

@@ -31,6 +31,7 @@ public class GameSoundsTests
     [InlineData("music/menu")]
     [InlineData("music/gameplay")]
     [InlineData("sfx/slide-loop")]
+    [InlineData("sfx/jetpack-loop")]
     public void LoopingRecipe_Seam_IsNoBiggerAStepThanInsideTheClip(string name)
     {
         using var scene = new TestScene();

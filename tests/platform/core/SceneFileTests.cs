@@ -171,6 +171,9 @@ public class SceneFileTests
             scene.Step(2);
             Assert.Equal(name, scene.Engine.Scenes.ActiveSceneName);
         }
+        // the game's managers are class-level singletons; the last scene's must not outlive this test
+        foreach (var root in scene.Engine.Roots.ToArray()) scene.Engine.Destroy(root);
+        scene.Step();
     }
 
     [Fact]
