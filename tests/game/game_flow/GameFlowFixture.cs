@@ -9,6 +9,7 @@ using Lightless.Game.Player;
 using Lightless.Game.UI;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
+using Lightless.Platform.Physics;
 using Lightless.Platform.Rendering;
 using Lightless.Tests.Support;
 
@@ -85,21 +86,30 @@ internal sealed class GameFlowFixture : IDisposable
         return clip;
     }
 
-    /// <summary>A player with a bat (gun) child whose mesh shows only while it is carried.</summary>
+    /// <summary>
+    /// A player with its capsule, a bat and a gun whose models show only while they are carried. Its
+    /// controller is switched off: these tests are about where the game flow puts the player, not
+    /// about how it then moves.
+    /// </summary>
     public PlayerController AddPlayer(Vector3 position)
     {
         var root = Scene.Add("Player", position);
+        root.SetActive(false);
         root.Tag = GameTags.Player;
-        var player = root.AddComponent<PlayerController>();
-        var bat = Scene.Add("Bat", parent: root.Transform).AddComponent<MeleeAttack>();
-        bat.meleeHolder = Scene.Add("Bat Mesh", parent: bat.Transform);
+        root.Layer = Engine.Project.LayerIndex("Player");
+        root.AddComponent<CapsuleMover>();
+        var bat = root.AddComponent<MeleeAttack>();
+        bat.meleeHolder = Scene.Add("Bat Mesh", parent: root.Transform);
         bat.meleeHolder.SetActive(false);
-        var gun = Scene.Add("Gun", parent: root.Transform).AddComponent<RangeAttack>();
-        gun.gunHolder = Scene.Add("Gun Mesh", parent: gun.Transform);
+        var gun = root.AddComponent<RangeAttack>();
+        gun.gunHolder = Scene.Add("Gun Mesh", parent: root.Transform);
         gun.gunHolder.SetActive(false);
         gun.bullets = 6;
+        var player = root.AddComponent<PlayerController>();
+        player.Enabled = false;
         player.meleeAttack = bat;
         player.rangeAttack = gun;
+        root.SetActive(true);
         return player;
     }
 

@@ -126,7 +126,6 @@ internal sealed class PlayerFixture : IDisposable
         // the managers are class-level singletons; destroyed, they let the next test's managers take over
         foreach (var root in Engine.Roots.ToList()) Engine.Destroy(root);
         Step();
-        GameManager.ClearRespawnSubscribers();
         Scene.Dispose();
     }
 }

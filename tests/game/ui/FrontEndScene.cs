@@ -64,7 +64,9 @@ public sealed class FrontEndScene : IDisposable
             level.initialSpawnPosition = spawn.Transform;
             list.Add(level);
         }
+        // the interface reads the player's gauges; its movement is not what these tests are about
         var player = Scene.Add<PlayerController>("Player");
+        player.Enabled = false;
         var vignette = Scene.Add("Game Over Camera");
         var gm = Scene.Engine.CreateObject("Game").AddComponent<GameManager>();
         gm.levelsList = list;
