@@ -180,16 +180,16 @@ internal sealed class SceneReader
             int slash = key.LastIndexOf('/');
             var target = slash < 0 ? o : o.Find(key[..slash]);
             if (target is null) throw ContentException.At(_file, keyNode, key, $"no child \"{key[..slash]}\" under {o.Name}");
-            var spec = slash < 0 ? key : key[(slash + 1)..];
-            int dot = spec.IndexOf('.');
+            var componentField = slash < 0 ? key : key[(slash + 1)..];
+            int dot = componentField.IndexOf('.');
             if (dot < 0)
             {
-                if (spec == "active") { target.SetActiveSelfDetached(ValueReader.ReadBool(value, Context, key)); continue; }
-                if (spec == "position") { target.Transform.LocalPosition = (Vector3)ValueReader.Read(typeof(Vector3), value, Context, key)!; continue; }
+                if (componentField == "active") { target.SetActiveSelfDetached(ValueReader.ReadBool(value, Context, key)); continue; }
+                if (componentField == "position") { target.Transform.LocalPosition = (Vector3)ValueReader.Read(typeof(Vector3), value, Context, key)!; continue; }
                 throw ContentException.At(_file, keyNode, key, "expected Component.field");
             }
-            var typeName = spec[..dot];
-            var field = spec[(dot + 1)..];
+            var typeName = componentField[..dot];
+            var field = componentField[(dot + 1)..];
             var component = target.ComponentList.FirstOrDefault(c => c.GetType().Name == typeName)
                 ?? throw ContentException.At(_file, keyNode, key, $"{target.Name} has no component {typeName}");
             if (field == "enabled") { component.SetEnabledSilently(ValueReader.ReadBool(value, Context, key)); continue; }
