@@ -9,6 +9,7 @@ public class LevelScriptTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(0, "level1.finish")]
+    [InlineData(1, "level2.finish")]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -20,6 +21,7 @@ public class LevelScriptTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(0, "level1.die")]
+    [InlineData(1, "level2.die")]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);
