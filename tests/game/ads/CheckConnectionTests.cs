@@ -10,7 +10,7 @@ public class CheckConnectionTests : IDisposable
 {
     readonly TestScene _scene = new();
     readonly EndpointJournal _journal = new();
-    readonly List<ProbeEndpoint> _endpoints = new();
+    readonly List<LoopbackServer> _endpoints = new();
     SceneObject _connecting = null!, _popup = null!;
 
     public void Dispose()
@@ -19,14 +19,15 @@ public class CheckConnectionTests : IDisposable
         foreach (var e in _endpoints) e.Dispose();
     }
 
-    ProbeEndpoint Endpoint(string name, int? status)
+    // an endpoint answering with the status, or never answering when it is null
+    LoopbackServer Endpoint(string name, int? status)
     {
-        var e = new ProbeEndpoint(name, status, _journal);
+        var e = new LoopbackServer(status is { } code ? LoopbackServer.Status(code) : null, seen => _journal.Add($"{name} {seen}"));
         _endpoints.Add(e);
         return e;
     }
 
-    CheckConnection AddChecker(params ProbeEndpoint[] endpoints)
+    CheckConnection AddChecker(params LoopbackServer[] endpoints)
     {
         var o = _scene.Add("CheckConnection");
         o.SetActive(false);

@@ -1,36 +1,49 @@
-// A connectivity-check endpoint for tests, on 127.0.0.1 with a free port: it answers every HEAD
-// request with one status, or holds the connection without answering until the client lets go.
-// Each request and each dropped connection is written to the journal shared by a test's endpoints.
+// A tiny HTTP server on 127.0.0.1 with a free port, for web request and connectivity tests: it
+// answers every request with one fixed reply, or holds the connection without answering until the
+// client lets go. What it sees ("asked", "dropped") can be reported as it happens. Stops when disposed.
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Lightless.Tests.Game.Ads;
+namespace Lightless.Tests.Support;
 
-internal sealed class ProbeEndpoint : IDisposable
+internal sealed class LoopbackServer : IDisposable
 {
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource _stop = new();
     readonly List<TcpClient> _open = new();
     readonly Task _serving;
-    readonly string _name;
-    readonly int? _status;
-    readonly EndpointJournal _journal;
+    readonly string? _reply;
+    readonly Action<string>? _seen;
     int _requests;
 
-    /// <summary>An endpoint answering with the status, or never answering when it is null.</summary>
-    public ProbeEndpoint(string name, int? status, EndpointJournal journal)
+    /// <summary>A server that sends <paramref name="reply"/> to every request, or none when null.</summary>
+    public LoopbackServer(string? reply, Action<string>? seen = null)
     {
-        _name = name;
-        _status = status;
-        _journal = journal;
+        _reply = reply;
+        _seen = seen;
         _listener.Start();
         _serving = Task.Run(Serve);
     }
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/generate_204";
+    public static string Status(int code, string reason = "Status") =>
+        $"HTTP/1.1 {code} {reason}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
 
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public string Url => $"http://127.0.0.1:{Port}/generate_204";
+
+    /// <summary>Requests read so far.</summary>
     public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>A loopback address on which nothing listens.</summary>
+    public static string ClosedUrl()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}/";
+    }
 
     async Task Serve()
     {
@@ -58,13 +71,13 @@ internal sealed class ProbeEndpoint : IDisposable
                 int n = await stream.ReadAsync(buffer.AsMemory(used), _stop.Token);
                 if (n == 0) return;
                 used += n;
+                if (used == buffer.Length) break;
             }
             Interlocked.Increment(ref _requests);
-            _journal.Add($"{_name} asked");
-            if (_status is { } status)
+            _seen?.Invoke("asked");
+            if (_reply is not null)
             {
-                var reply = $"HTTP/1.1 {status} Status\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), _stop.Token);
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(_reply), _stop.Token);
                 client.Close();
                 return;
             }
@@ -74,7 +87,7 @@ internal sealed class ProbeEndpoint : IDisposable
                 while (await stream.ReadAsync(buffer, _stop.Token) > 0) { }
             }
             catch (IOException) { }
-            _journal.Add($"{_name} dropped");
+            _seen?.Invoke("dropped");
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException) { }
     }
