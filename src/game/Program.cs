@@ -1,8 +1,11 @@
 // The game's entry point: opens the window on the first scene of the build list.
 // Developer switches: --scene <name> starts another scene (RenderSample shows every renderer and
 // light); --headless [seconds] runs the headless host instead of the window (5 seconds by default);
-// --screenshot <file.png> saves the frame drawn after two seconds and quits.
+// --screenshot <file.png> saves the frame drawn after two seconds and quits; --level-views <folder>
+// opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
+// data folder of its own, so the stored progress is neither read nor changed).
 using System.Globalization;
+using Lightless.Game.Camera;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Scenes;
@@ -15,7 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? scene = null, screenshot = null;
+        string? scene = null, screenshot = null, levelViews = null;
         float? headlessSeconds = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,16 +30,20 @@ public static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
+                case "--level-views" when i + 1 < args.Length:
+                    levelViews = args[++i];
+                    break;
                 case "--headless":
                     headlessSeconds = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f
                         ? Take(ref i, s) : 5f;
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>");
                     return 2;
             }
         }
         var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly } };
+        if (levelViews is not null) return RenderLevelViews(levelViews);
         return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
     }
 
@@ -72,6 +79,40 @@ public static class Program
             host.Capture().SavePng(screenshot);
             host.Engine.Log.Info($"saved {screenshot}");
             return 0;
+        }
+    }
+
+    static int RenderLevelViews(string folder)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "lightless-level-views-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly }, DataFolder = data };
+        try
+        {
+            WindowHost host;
+            try { host = new WindowHost(options, new WindowOptions { VSync = false, Resizable = false }); }
+            catch (WindowUnavailableException e)
+            {
+                Console.Error.WriteLine($"Lightless: {e.Message}; the level views need a window (a virtual display will do).");
+                return 1;
+            }
+            using (host)
+            {
+                Directory.CreateDirectory(folder);
+                var renderer = new LevelViewRenderer(host);
+                int count = renderer.LevelCount();
+                for (int i = 0; i < count; i++)
+                {
+                    var view = renderer.Render(i);
+                    var file = Path.Combine(folder, $"level{i + 1}.png");
+                    view.Image.SavePng(file);
+                    host.Engine.Log.Info($"saved {file}: {view.Image.Width}x{view.Image.Height}, {new FileInfo(file).Length / 1024} KiB");
+                }
+                return 0;
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
 

@@ -28,14 +28,24 @@ internal sealed class LevelRun : IDisposable
     /// <summary>Plays content/scripts/{name}.yaml until the game is in the state or the script's time runs out.</summary>
     public bool PlayUntil(string name, GameManager.State state, Action<float>? everyFrame = null)
     {
-        var script = InputScript.Load(_f.Engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");
-        var player = new InputScriptPlayer(_f.Scene.Host, script);
+        bool reached = Play(_f, name, () => Game.CurrentState == state, out float seconds, everyFrame);
+        Seconds = seconds;
+        return reached;
+    }
+
+    /// <summary>Plays content/scripts/{name}.yaml on whatever scene runs until the condition holds or the script's time runs out.</summary>
+    public static bool Play(FrontEndScene front, string name, Func<bool> until, out float seconds, Action<float>? everyFrame = null)
+    {
+        var script = InputScript.Load(front.Engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");
+        var player = new InputScriptPlayer(front.Scene.Host, script);
         bool reached = player.PlayUntil(() =>
         {
             everyFrame?.Invoke(player.Time);
-            return Game.CurrentState == state;
+            return until();
         });
-        Seconds = player.Time;
+        seconds = player.Time;
+        // a held key must not leak into the next scene
+        foreach (var key in script.Actions.Values) front.Engine.Input.Script!.Release(key);
         return reached;
     }
 
