@@ -7,8 +7,8 @@ using Xunit.Abstractions;
 
 namespace Lightless.Tests.Window;
 
-// The side view of the first level in the real window: one wide picture of the whole level, with
-// the player standing out at the spawn point against the fog.
+// The side view of the first level in the real window: the whole level in rows, the spawn point at
+// the start of the first and the door in the last, with the player standing out against the fog.
 [Collection(WindowCollection.Name)]
 public class LevelViewWindowTests(WindowFixture window, ITestOutputHelper output)
 {
@@ -37,7 +37,7 @@ public class LevelViewWindowTests(WindowFixture window, ITestOutputHelper output
     }
 
     [SkippableFact]
-    public void FirstLevel_SideView_IsWideNotBlankAndShowsThePlayerAtTheSpawn()
+    public void FirstLevel_SideView_RunsInRowsFromSpawnToDoorAndShowsThePlayer()
     {
         window.Require();
         var (view, spawn, finish) = window.Run(h =>
@@ -57,11 +57,11 @@ public class LevelViewWindowTests(WindowFixture window, ITestOutputHelper output
         var player = Box(at.X);
         var yard = Box(at.X + 2.5f * unit);
         float mean = Mean(image);
-        output.WriteLine($"{image.Width}x{image.Height}, {unit:0.0} px a unit; spawn at {at}, door at {door}; mean brightness {mean:0.000}; player box {player}, yard box {yard}");
+        output.WriteLine($"{image.Width}x{image.Height} in {view.Rows} rows, {unit:0.0} px a unit; spawn at {at}, door at {door}; mean brightness {mean:0.000}; player box {player}, yard box {yard}");
 
-        Assert.True(image.Width >= 3 * image.Height, $"{image.Width}x{image.Height} is not a wide view");
         Assert.InRange(at.X, 0f, image.Width / 4f);
-        Assert.InRange(door.X, image.Width * 0.75f, image.Width);
+        Assert.InRange(at.Y, 0f, view.RowPitch);
+        Assert.InRange(door.Y, image.Height - view.RowPitch, image.Height);
         Assert.True(mean > 0.05f, $"the view is blank (mean brightness {mean:0.000})");
         // the dark figure with its glowing accents against the fog, where the yard alone is smooth
         Assert.True(player.High - player.Low > yard.High - yard.Low + 0.15f, $"no player at the spawn point: {player} against {yard}");

@@ -1,7 +1,7 @@
 // Side views of the levels, for looking at a whole level at once: each level of the gameplay scene
 // is played on its own, the interface hidden, the camera rigs stilled and the vignette and grain
 // left out; then the main camera steps along the level's ground looking straight at the play plane,
-// and the frames are put side by side and scaled into one wide picture.
+// and the frames are put side by side, wrapped into rows and scaled into one picture.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
@@ -17,14 +17,17 @@ public sealed class LevelViewRenderer
 {
     // room around the ground, in world units: the pits' water below, lamps and doors above
     const float Margin = 1.5f, Below = 4.5f, Above = 4f, MinHeight = 12f;
-    const int BandsPerFrame = 4;
+    const int BandsPerFrame = 4, RowGap = 8;
 
     readonly WindowHost _host;
 
     public LevelViewRenderer(WindowHost host) => _host = host;
 
     /// <summary>The widest picture made; wider views are scaled down to it.</summary>
-    public int MaxWidth { get; init; } = 4000;
+    public int MaxWidth { get; init; } = 2560;
+
+    /// <summary>World units of the level in one row of the picture; a longer level wraps onto more rows.</summary>
+    public float RowUnits { get; init; } = 80f;
 
     /// <summary>Vertical field of view of the views in degrees: narrow, from afar, so what stands behind the play plane moves little from frame to frame.</summary>
     public float FieldOfView { get; init; } = 25f;
@@ -88,14 +91,21 @@ public sealed class LevelViewRenderer
             wide.Paste(band, i * bandPixels, 0);
         }
         float pixelsPerUnit = bandPixels / bandUnits;
-        var picture = wide!.Crop(0, 0, Math.Min(wide.Width, (int)MathF.Ceiling((right - left) * pixelsPerUnit)), wide.Height);
+        var strip = wide!.Crop(0, 0, Math.Min(wide.Width, (int)MathF.Ceiling((right - left) * pixelsPerUnit)), wide.Height);
+        // a long level reads better as rows, one under the other, than as one thin strip
+        int rowPixels = Math.Min(strip.Width, (int)MathF.Ceiling(RowUnits * pixelsPerUnit));
+        int rows = (strip.Width + rowPixels - 1) / rowPixels;
+        int rowPitch = strip.Height + RowGap;
+        var picture = new PixelImage(rowPixels, rows * rowPitch - RowGap);
+        for (int row = 0; row < rows; row++)
+            picture.Paste(strip.Crop(row * rowPixels, 0, Math.Min(rowPixels, strip.Width - row * rowPixels), strip.Height), 0, row * rowPitch);
+        float scale = 1f;
         if (picture.Width > MaxWidth)
         {
-            float scale = (float)MaxWidth / picture.Width;
+            scale = (float)MaxWidth / picture.Width;
             picture = picture.Resize(MaxWidth, Math.Max(1, (int)MathF.Round(picture.Height * scale)));
-            pixelsPerUnit *= scale;
         }
-        return new LevelView(picture, left, top, pixelsPerUnit);
+        return new LevelView(picture, left, top, pixelsPerUnit * scale, rowPixels / pixelsPerUnit, rowPitch * scale, rows);
     }
 
     GameManager StartGameplay()
