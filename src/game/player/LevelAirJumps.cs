@@ -31,7 +31,7 @@ public sealed class LevelAirJumps : Behaviour
 
     IEnumerator GiveToTheFreshPlayer(PlayerController? old)
     {
-        yield return Wait.Until(() => GameManager.Instance?.PlayerController is { } p && p != old && p.IsAlive());
+        yield return Wait.Until(() => GameManager.Instance?.PlayerController is { } p && p != old);
         Give(GameManager.Instance?.PlayerController);
     }
 
