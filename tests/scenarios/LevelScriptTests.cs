@@ -10,6 +10,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [Theory]
     [InlineData(0, "level1.finish")]
     [InlineData(1, "level2.finish")]
+    [InlineData(2, "level3.finish")]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -22,6 +23,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [Theory]
     [InlineData(0, "level1.die")]
     [InlineData(1, "level2.die")]
+    [InlineData(2, "level3.die")]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);
