@@ -39,7 +39,7 @@ public class LevelScriptTests(ITestOutputHelper output)
         {
             if (t < next || Environment.GetEnvironmentVariable("LEVEL_TRACE") is null) return;
             next = t + 0.25f;
-            output.WriteLine($"{t:0.00} {run.Game.Player?.Transform.Position}");
+            output.WriteLine($"{t:0.00} {run.Game.Player?.Transform.Position} facing {(run.Game.Player?.isFacingRight == true ? "right" : "left")}");
         };
     }
 }
