@@ -28,14 +28,6 @@ public class LevelViewWindowTests(WindowFixture window, ITestOutputHelper output
         return (low, high);
     }
 
-    static float Mean(PixelImage image)
-    {
-        float sum = 0f;
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++) sum += Brightness(image.GetPixel(x, y));
-        return sum / (image.Width * image.Height);
-    }
-
     [SkippableFact]
     public void FirstLevel_SideView_RunsInRowsFromSpawnToDoorAndShowsThePlayer()
     {
@@ -56,7 +48,7 @@ public class LevelViewWindowTests(WindowFixture window, ITestOutputHelper output
         (float Low, float High) Box(float x) => Range(image, (int)(x - 0.45f * unit), (int)(at.Y - 1.3f * unit), (int)(x + 0.45f * unit), (int)at.Y);
         var player = Box(at.X);
         var yard = Box(at.X + 2.5f * unit);
-        float mean = Mean(image);
+        float mean = Brightness(image.Average(0, 0, image.Width, image.Height));
         output.WriteLine($"{image.Width}x{image.Height} in {view.Rows} rows, {unit:0.0} px a unit; spawn at {at}, door at {door}; mean brightness {mean:0.000}; player box {player}, yard box {yard}");
 
         Assert.InRange(at.X, 0f, image.Width / 4f);

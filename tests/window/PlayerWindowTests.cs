@@ -16,14 +16,14 @@ public class PlayerWindowTests(WindowFixture window, ITestOutputHelper output)
     static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
     // The player's box on screen: from the feet to the top of the hood, a body wide.
-    static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, FrameImage frame, Vector3 feet)
+    static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, PixelImage frame, Vector3 feet)
     {
         var a = camera.WorldToScreenPoint(feet + new Vector3(-0.45f, 0f, 0f));
         var b = camera.WorldToScreenPoint(feet + new Vector3(0.45f, 1.3f, 0f));
         return ((int)a.X, frame.Height - 1 - (int)b.Y, (int)b.X, frame.Height - 1 - (int)a.Y);
     }
 
-    static float[] Crop(FrameImage frame, (int X0, int Y0, int X1, int Y1) box)
+    static float[] Crop(PixelImage frame, (int X0, int Y0, int X1, int Y1) box)
     {
         var values = new List<float>();
         for (int y = Math.Max(0, box.Y0); y <= Math.Min(frame.Height - 1, box.Y1); y += 2)
@@ -49,7 +49,7 @@ public class PlayerWindowTests(WindowFixture window, ITestOutputHelper output)
             h.LoadScene("PlayerSandbox");
             var controller = ControllerInput.Instance!;
             var camera = h.Engine.FindFirst<Camera>()!;
-            var list = new List<(string Name, FrameImage Frame, Vector3 Feet, string State, (int, int, int, int) Box)>();
+            var list = new List<(string Name, PixelImage Frame, Vector3 Feet, string State, (int, int, int, int) Box)>();
             void Shot(string name)
             {
                 h.Step();

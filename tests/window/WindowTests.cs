@@ -35,7 +35,7 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
     }
 
     // A world point's pixel in the captured frame (rows from the top).
-    static (int X, int Y) PixelOf(Camera camera, FrameImage frame, Vector3 world)
+    static (int X, int Y) PixelOf(Camera camera, PixelImage frame, Vector3 world)
     {
         var p = camera.WorldToScreenPoint(world);
         return ((int)p.X, frame.Height - 1 - (int)p.Y);

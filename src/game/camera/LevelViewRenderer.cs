@@ -87,7 +87,7 @@ public sealed class LevelViewRenderer
             var frame = _host.Capture();
             bandPixels = frame.Width / BandsPerFrame;
             wide ??= new PixelImage(bandPixels * bands, frame.Height);
-            var band = new PixelImage(frame.Width, frame.Height, frame.Pixels).Crop((frame.Width - bandPixels) / 2, 0, bandPixels, frame.Height);
+            var band = frame.Crop((frame.Width - bandPixels) / 2, 0, bandPixels, frame.Height);
             wide.Paste(band, i * bandPixels, 0);
         }
         float pixelsPerUnit = bandPixels / bandUnits;

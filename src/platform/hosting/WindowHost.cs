@@ -74,9 +74,9 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs one frame with a fixed frame time and returns its pixels as drawn, interface included.</summary>
-    public FrameImage Capture(float frameTime = HeadlessHost.FrameTime) => Frame(frameTime, capture: true)!;
+    public PixelImage Capture(float frameTime = HeadlessHost.FrameTime) => Frame(frameTime, capture: true)!;
 
-    FrameImage? Frame(float frameTime, bool capture)
+    PixelImage? Frame(float frameTime, bool capture)
     {
         HandleWindowKeys();
         UpdateScreen();
@@ -88,10 +88,25 @@ public sealed class WindowHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
-        var image = capture ? FrameImage.ReadScreen() : null;
+        var image = capture ? ReadScreen() : null;
         Raylib.EndDrawing();
         if (_render is not null) _render.FrameBegun = false;
         return image;
+    }
+
+    // Reads the window's back buffer; the frame must have been drawn and not yet shown.
+    static unsafe PixelImage ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return new PixelImage(image.Width, image.Height, pixels);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     static void HandleWindowKeys()

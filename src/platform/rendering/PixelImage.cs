@@ -1,6 +1,6 @@
-// A picture in memory: RGBA bytes, rows from the top. Tools build larger pictures from captured
-// frames with it (paste side by side, crop, scale down by averaging) and write them as PNG files
-// through raylib's image export. Knows nothing of frames or scenes; depends on raylib only to save.
+// A picture in memory: RGBA bytes, rows from the top, such as a frame captured from the window.
+// Tools build larger pictures from captured frames with it (paste side by side, crop, scale down
+// by averaging) and write them as PNG files through raylib's image export. Knows nothing of scenes.
 using Raylib_cs;
 
 namespace Lightless.Platform.Rendering;
@@ -41,6 +41,22 @@ public sealed class PixelImage
     {
         int i = (y * Width + x) * 4;
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    /// <summary>The mean colour of a rectangle (clipped to the picture).</summary>
+    public Color Average(int x, int y, int width, int height)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        double r = 0, g = 0, b = 0, a = 0;
+        int n = 0;
+        for (int j = y0; j < y1; j++)
+            for (int i = x0; i < x1; i++)
+            {
+                int k = (j * Width + i) * 4;
+                r += Pixels[k]; g += Pixels[k + 1]; b += Pixels[k + 2]; a += Pixels[k + 3];
+                n++;
+            }
+        return n == 0 ? Color.Clear : new Color((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255), (float)(a / n / 255));
     }
 
     /// <summary>Copies a picture in with its top-left corner at (x, y); what falls outside is left out.</summary>

@@ -30,7 +30,7 @@ public class TextureLoadingTests : IDisposable
             pixels[i * 4 + 3] = 255;
         }
         pixels[0] = 0; pixels[1] = 255; pixels[3] = 128;
-        new FrameImage(4, 2, pixels).SavePng(Path.Combine(_content, "textures", name + ".png"));
+        new PixelImage(4, 2, pixels).SavePng(Path.Combine(_content, "textures", name + ".png"));
     }
 
     [Fact]
