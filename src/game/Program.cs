@@ -3,7 +3,9 @@
 // light); --headless [seconds] runs the headless host instead of the window (5 seconds by default);
 // --screenshot <file.png> saves the frame drawn after two seconds and quits; --level-views <folder>
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
-// data folder of its own, so the stored progress is neither read nor changed).
+// data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
+// sets how long a stored change waits before it is written (tests use a long one to see what a quit
+// writes). SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
 using Lightless.Platform.Core;
@@ -19,7 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? scene = null, screenshot = null, levelViews = null;
-        float? headlessSeconds = null;
+        float? headlessSeconds = null, saveDelay = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,14 +39,26 @@ public static class Program
                     headlessSeconds = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f
                         ? Take(ref i, s) : 5f;
                     break;
+                case "--save-delay" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0f:
+                    saveDelay = Take(ref i, d);
+                    break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>");
                     return 2;
             }
         }
-        var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly } };
+        var options = new EngineOptions
+        {
+            ComponentAssemblies = new[] { typeof(Program).Assembly },
+            SettingsFlushDelay = saveDelay ?? EngineOptions.DefaultSettingsFlushDelay,
+        };
         if (levelViews is not null) return RenderLevelViews(levelViews);
         return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+    }
+
+    static void LogSignal(Engine engine, QuitSignals signals)
+    {
+        if (signals.Received is { } signal) engine.Log.Info($"{signal} received: quitting");
     }
 
     static float Take(ref int i, float value)
@@ -63,6 +77,7 @@ public static class Program
             return 1;
         }
         using (host)
+        using (var signals = new QuitSignals(host.Engine.App))
         {
             try { host.LoadScene(scene ?? host.Engine.Project.Scenes[0]); }
             catch (ContentException e)
@@ -73,6 +88,7 @@ public static class Program
             if (screenshot is null)
             {
                 host.Run();
+                LogSignal(host.Engine, signals);
                 return 0;
             }
             host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
@@ -119,9 +135,12 @@ public static class Program
     static int RunHeadless(EngineOptions options, string? scene, float seconds)
     {
         using var host = new HeadlessHost(options);
+        using var signals = new QuitSignals(host.Engine.App);
         var name = scene ?? host.Engine.Project.Scenes[0];
         host.LoadScene(name);
-        host.RunSeconds(seconds);
+        host.Engine.Log.Info($"running \"{name}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");
+        host.RunUntil(() => host.Engine.App.QuitRequested, HeadlessHost.FramesIn(seconds));
+        LogSignal(host.Engine, signals);
         host.Engine.Log.Info($"ran {host.Frames} frames headless; active scene \"{host.Engine.Scenes.ActiveSceneName}\"");
         return 0;
     }
