@@ -79,12 +79,14 @@ public static class Program
         using (host)
         using (var signals = new QuitSignals(host.Engine.App))
         {
-            try { host.LoadScene(scene ?? host.Engine.Project.Scenes[0]); }
+            var name = scene ?? host.Engine.Project.Scenes[0];
+            try { host.LoadScene(name); }
             catch (ContentException e)
             {
                 host.Engine.Log.Error($"the scene cannot start: {e.Message}");
                 return 1;
             }
+            host.Engine.Log.Info($"running \"{name}\" in a window");
             if (screenshot is null)
             {
                 host.Run();

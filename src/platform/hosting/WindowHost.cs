@@ -3,7 +3,8 @@
 // the game quits. Each frame it first handles the fullscreen keys (F11, Alt+Enter), the window's
 // size and density, the frame-rate target, screen sleep and focus; the render system begins the
 // drawing inside the frame and the host shows it afterwards. Depends on raylib; on Linux it checks
-// for an X display first, because raylib crashes without one.
+// for an X display first, because raylib crashes without one, and turns a window taken away from
+// outside into a quit that saves (X11Errors).
 using Raylib_cs;
 
 namespace Lightless.Platform.Hosting;
@@ -43,10 +44,12 @@ public sealed class WindowHost : IDisposable
             Engine = new Engine(options);
             UpdateScreen();
             PlatformServices.AddServices(Engine, HostKind.Window);
+            X11Errors.Install(Engine);
         }
         catch
         {
             Raylib.CloseWindow();
+            X11Errors.Remove();
             throw;
         }
         _render = Engine.GetSystem<RenderSystem>();
@@ -169,5 +172,6 @@ public sealed class WindowHost : IDisposable
         Engine.Dispose();
         _sleep.Dispose();
         Raylib.CloseWindow();
+        X11Errors.Remove();
     }
 }

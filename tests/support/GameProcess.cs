@@ -1,0 +1,88 @@
+// The built game run as a child process on a data folder of the test's own, with its stderr lines
+// collected, so a test can wait for a line, send the process a signal and read what it left behind.
+// The waits are only guards against a hang; a test asserts on what happened, never on how fast.
+using System.Diagnostics;
+
+namespace Lightless.Tests.Support;
+
+public sealed class GameProcess : IDisposable
+{
+    static readonly TimeSpan Guard = TimeSpan.FromSeconds(90);
+
+    readonly Process _process;
+    readonly List<string> _lines = new();
+    bool _ended;
+
+    public GameProcess(string dataFolder, params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lightless.exe" : "Lightless");
+        var start = new ProcessStartInfo(exe)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["LIGHTLESS_DATA"] = dataFolder;
+        start.Environment["LIGHTLESS_CONTENT"] = RepoPaths.Content;
+        _process = Process.Start(start) ?? throw new InvalidOperationException($"{exe} did not start");
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            lock (_lines)
+            {
+                if (e.Data is null) _ended = true;
+                else _lines.Add(e.Data);
+                Monitor.PulseAll(_lines);
+            }
+        };
+        _process.OutputDataReceived += static (_, _) => { };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    /// <summary>The process id.</summary>
+    public int Id => _process.Id;
+
+    /// <summary>The stderr lines so far.</summary>
+    public string[] Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    /// <summary>Waits until a stderr line contains the text; fails if the process ends first.</summary>
+    public void WaitForLine(string text)
+    {
+        var until = DateTime.UtcNow + Guard;
+        lock (_lines)
+        {
+            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                if (_ended) Assert.Fail($"the game ended before writing \"{text}\":\n{string.Join('\n', _lines)}");
+                if (DateTime.UtcNow > until) Assert.Fail($"no line \"{text}\" from the game:\n{string.Join('\n', _lines)}");
+                Monitor.Wait(_lines, 200);
+            }
+        }
+    }
+
+    /// <summary>Sends a signal by name ("TERM", "INT", "HUP").</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", $"-s {name} {_process.Id}");
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>Waits for the process to end and returns its exit code.</summary>
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(Guard)) Assert.Fail($"the game did not end:\n{string.Join('\n', Lines)}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
