@@ -35,15 +35,28 @@ public class GameProcessTests : IDisposable
         Assert.Equal(7, level.GetInt32());
     }
 
-    // /dev/full fails every write with "no space left": the log file and the first save land there
-    [SkippableFact]
-    public void Game_WithTheLogAndTheSaveOnAFullDisk_RunsAndEndsNormally()
+    // /dev/full fails every write with "no space left", as a full disk does. A folder where the log
+    // or the save's temporary file should go fails every write, whoever runs the game. The gameplay
+    // scene's first write is saved a second after it loads and tried again each second after.
+    [SkippableTheory]
+    [InlineData("full disk")]
+    [InlineData("folders in the way")]
+    public void Game_WhereTheLogAndTheSaveCannotBeWritten_RunsAndEndsNormally(string how)
     {
-        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
         File.WriteAllText(SettingsPath, "{\"ints\": {\"HighestLevelProgress\": 7}}");
-        File.CreateSymbolicLink(Path.Combine(_data, "lightless.log"), "/dev/full");
-        File.CreateSymbolicLink(SettingsPath + ".tmp", "/dev/full");
-        using var game = new GameProcess(_data, "--scene", "Gameplay", "--headless", "3");
+        var log = Path.Combine(_data, "lightless.log");
+        if (how == "full disk")
+        {
+            Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
+            File.CreateSymbolicLink(log, "/dev/full");
+            File.CreateSymbolicLink(SettingsPath + ".tmp", "/dev/full");
+        }
+        else
+        {
+            Directory.CreateDirectory(log);
+            Directory.CreateDirectory(SettingsPath + ".tmp");
+        }
+        using var game = new GameProcess(_data, "--scene", "Gameplay", "--headless", "4");
         Assert.Equal(0, game.WaitForExit());
         Assert.Single(game.Lines, l => l.Contains("stored settings could not be written"));
         Assert.Contains(game.Lines, l => l.StartsWith("ran ", StringComparison.Ordinal));
