@@ -1,6 +1,7 @@
-// The built game in its window, with the window taken away from outside while a change waits to be
-// saved: destroyed under it, or its connection to the display cut. Xlib would end the process on the
-// spot; the game must still write the change. xdotool does to the window what a desktop or a user may.
+// The built game in its window, closed while a change waits to be saved: by its close button, by
+// SIGTERM, or taken away from outside (destroyed under it, or its connection to the display cut, for
+// which Xlib ends the process on the spot). Each way must still write the change. xdotool finds the
+// window and does to it what a desktop or a user may.
 using System.Diagnostics;
 using System.Text.Json;
 using Lightless.Platform.Settings;
@@ -18,12 +19,18 @@ public class WindowProcessTests : IDisposable
     public void Dispose() => Directory.Delete(_data, true);
 
     [SkippableTheory]
-    [InlineData("windowclose")]
-    [InlineData("windowkill")]
-    public void WindowTakenAway_WhileAChangeWaitsToBeSaved_KeepsIt(string xdotoolCommand)
+    [InlineData("close button")]
+    [InlineData("SIGTERM")]
+    [InlineData("destroyed")]
+    [InlineData("connection cut")]
+    public void WindowClosed_WhileAChangeWaitsToBeSaved_KeepsIt(string how)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "X11 only");
-        Skip.If(VirtualDisplay.Problem is not null, VirtualDisplay.Problem);
+        if (VirtualDisplay.Problem is { } problem)
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail($"CI must run the windowed tests: {problem}");
+            Skip.If(true, problem);
+        }
         var xdotool = VirtualDisplay.FindOnPath("xdotool");
         Skip.If(xdotool is null, "xdotool is not installed");
         // the gameplay scene copies the progress mirror into "LevelHighest" as it loads
@@ -32,8 +39,16 @@ public class WindowProcessTests : IDisposable
         game.WaitForLine("running \"Gameplay\" in a window");
         var window = Run(xdotool!, "search", "--pid", game.Id.ToString(), "--name", "^Lightless$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.NotEmpty(window);
-        Run(xdotool!, xdotoolCommand, window[^1]);
-        game.WaitForExit();
+        switch (how)
+        {
+            case "close button": X11CloseButton.Press(ulong.Parse(window[^1])); break;
+            case "SIGTERM": game.Signal("TERM"); break;
+            case "destroyed": Run(xdotool!, "windowclose", window[^1]); break;
+            default: Run(xdotool!, "windowkill", window[^1]); break;
+        }
+        int code = game.WaitForExit();
+        // Xlib itself ends the process when the connection is gone
+        if (how != "connection cut") Assert.Equal(0, code);
         var text = File.ReadAllText(SettingsPath);
         using var saved = JsonDocument.Parse(text);
         Assert.True(saved.RootElement.GetProperty("ints").TryGetProperty("LevelHighest", out var level), $"the waiting change was lost; the file holds {text}");
