@@ -163,10 +163,13 @@ public class StoredSettingsTests : IDisposable
     }
 
     // Saves that fail frame after frame log one error; the values stay in memory and reach the disk,
-    // with one more line, once a save works again. /dev/full fails every write with "no space left".
+    // with one more line, once a save works again. /dev/full fails every write with "no space left";
+    // a folder in the temporary file's place fails it for any user; settings over the size cap would
+    // never be read back, so they are not written.
     [SkippableTheory]
     [InlineData("full disk")]
     [InlineData("blocked")]
+    [InlineData("too large")]
     public void FailingSaves_LogOnce_KeepTheValues_AndRecover(string how)
     {
         Directory.CreateDirectory(_folder);
@@ -176,15 +179,19 @@ public class StoredSettingsTests : IDisposable
             Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
             File.CreateSymbolicLink(temp, "/dev/full");
         }
-        else Directory.CreateDirectory(temp);
+        else if (how == "blocked") Directory.CreateDirectory(temp);
         using var scene = new TestScene(dataFolder: _folder);
         var settings = scene.Engine.Settings;
         var log = scene.Engine.Log;
         settings.SetInt("coins", 42);
+        if (how == "too large") settings.SetString("notes", new string('x', StoredSettings.MaxFileBytes));
         scene.RunSeconds(5f);
         Assert.Equal(42, settings.GetInt("coins"));
         Assert.Single(log.Recent, l => l.Level == LogLevel.Error && l.Text.Contains("could not be written"));
+        // the link to /dev/full goes with the failed temporary file, so that save works on its second try
+        if (how != "full disk") Assert.False(File.Exists(FilePath));
         if (Directory.Exists(temp)) Directory.Delete(temp);
+        settings.DeleteKey("notes");
         settings.SetInt("coins", 43);
         scene.RunSeconds(3f);
         Assert.False(settings.HasUnsavedChanges);
