@@ -52,16 +52,23 @@ public sealed class GameProcess : IDisposable
     /// <summary>Waits until a stderr line contains the text; fails if the process ends first.</summary>
     public void WaitForLine(string text)
     {
+        if (!TryWaitForLine(text)) Assert.Fail($"the game ended (code {WaitForExit()}) before writing \"{text}\":\n{string.Join('\n', Lines)}");
+    }
+
+    /// <summary>Waits until a stderr line contains the text; false if the process ended first.</summary>
+    public bool TryWaitForLine(string text)
+    {
         var until = DateTime.UtcNow + Guard;
         lock (_lines)
         {
             while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
             {
-                if (_ended) Assert.Fail($"the game ended before writing \"{text}\":\n{string.Join('\n', _lines)}");
+                if (_ended) return false;
                 if (DateTime.UtcNow > until) Assert.Fail($"no line \"{text}\" from the game:\n{string.Join('\n', _lines)}");
                 Monitor.Wait(_lines, 200);
             }
         }
+        return true;
     }
 
     /// <summary>Sends a signal by name ("TERM", "INT", "HUP").</summary>

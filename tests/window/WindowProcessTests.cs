@@ -35,8 +35,7 @@ public class WindowProcessTests : IDisposable
         Skip.If(xdotool is null, "xdotool is not installed");
         // the gameplay scene copies the progress mirror into "LevelHighest" as it loads
         File.WriteAllText(SettingsPath, "{\"ints\": {\"HighestLevelProgress\": 7}}");
-        using var game = new GameProcess(_data, "--scene", "Gameplay", "--save-delay", "100000");
-        game.WaitForLine("running \"Gameplay\" in a window");
+        using var game = StartInAWindow();
         var window = Run(xdotool!, "search", "--pid", game.Id.ToString(), "--name", "^Lightless$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.NotEmpty(window);
         switch (how)
@@ -53,6 +52,21 @@ public class WindowProcessTests : IDisposable
         using var saved = JsonDocument.Parse(text);
         Assert.True(saved.RootElement.GetProperty("ints").TryGetProperty("LevelHighest", out var level), $"the waiting change was lost; the file holds {text}");
         Assert.Equal(7, level.GetInt32());
+    }
+
+    // The software renderer on a busy virtual display now and then crashes while a window opens,
+    // before the game has run at all; that start is tried again, since it is not what is tested here.
+    GameProcess StartInAWindow()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var game = new GameProcess(_data, "--scene", "Gameplay", "--save-delay", "100000");
+            if (game.TryWaitForLine("running \"Gameplay\" in a window")) return game;
+            int code = game.WaitForExit();
+            var lines = string.Join('\n', game.Lines);
+            game.Dispose();
+            if (attempt == 3) Assert.Fail($"the game did not open its window in three starts (last code {code}):\n{lines}");
+        }
     }
 
     static string Run(string program, params string[] args)
