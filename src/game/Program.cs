@@ -43,9 +43,28 @@ public static class Program
             }
         }
         var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly } };
-        if (levelViews is not null) return RenderLevelViews(levelViews);
-        return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+        try
+        {
+            if (levelViews is not null) return RenderLevelViews(levelViews);
+            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+        }
+        catch (Exception e) when (Failure(e, levelViews is not null) is { } message)
+        {
+            Console.Error.WriteLine($"Lightless: {message}");
+            return 1;
+        }
     }
+
+    // What a player can meet (broken content, no window) ends in one line and exit code 1 on every
+    // host; anything else is a fault of the program and keeps its stack trace.
+    static string? Failure(Exception e, bool levelViews) => e switch
+    {
+        ContentException => $"the content cannot be used: {e.Message}",
+        DirectoryNotFoundException => e.Message,
+        WindowUnavailableException when levelViews => $"window unavailable: {e.Message}; the level views need a window (a virtual display will do)",
+        WindowUnavailableException => $"window unavailable: {e.Message}. Run with --headless to run without a window.",
+        _ => null,
+    };
 
     static float Take(ref int i, float value)
     {
@@ -55,31 +74,17 @@ public static class Program
 
     static int RunWindow(EngineOptions options, string? scene, string? screenshot)
     {
-        WindowHost host;
-        try { host = new WindowHost(options); }
-        catch (WindowUnavailableException e)
+        using var host = new WindowHost(options);
+        host.LoadScene(scene ?? host.Engine.Project.Scenes[0]);
+        if (screenshot is null)
         {
-            Console.Error.WriteLine($"Lightless: {e.Message}. Run with --headless to run without a window.");
-            return 1;
-        }
-        using (host)
-        {
-            try { host.LoadScene(scene ?? host.Engine.Project.Scenes[0]); }
-            catch (ContentException e)
-            {
-                host.Engine.Log.Error($"the scene cannot start: {e.Message}");
-                return 1;
-            }
-            if (screenshot is null)
-            {
-                host.Run();
-                return 0;
-            }
-            host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
-            host.Capture().SavePng(screenshot);
-            host.Engine.Log.Info($"saved {screenshot}");
+            host.Run();
             return 0;
         }
+        host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
+        host.Capture().SavePng(screenshot);
+        host.Engine.Log.Info($"saved {screenshot}");
+        return 0;
     }
 
     static int RenderLevelViews(string folder)
@@ -88,14 +93,7 @@ public static class Program
         var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly }, DataFolder = data };
         try
         {
-            WindowHost host;
-            try { host = new WindowHost(options, new WindowOptions { VSync = false, Resizable = false }); }
-            catch (WindowUnavailableException e)
-            {
-                Console.Error.WriteLine($"Lightless: {e.Message}; the level views need a window (a virtual display will do).");
-                return 1;
-            }
-            using (host)
+            using (var host = new WindowHost(options, new WindowOptions { VSync = false, Resizable = false }))
             {
                 Directory.CreateDirectory(folder);
                 var renderer = new LevelViewRenderer(host);
