@@ -59,8 +59,9 @@ public sealed class WebRequests : IEngineSystem
     /// <summary>Starts an HTTP HEAD request that gives up after the time-out; read or yield the handle, then dispose it.</summary>
     public WebRequest Head(string url, float timeoutSeconds)
     {
-        var uri = App.WebAddress.Check(url, out _);
-        if (uri is null || Refusal(uri) is not null) return Refused(url, Refusal(uri)!);
+        var uri = App.WebAddress.Check(url, out var reason);
+        if (uri is null) return Refused(url, $"not a web address: {reason}");
+        if (Refusal(uri) is { } refusal) return Refused(url, refusal);
         var timeout = TimeSpan.FromSeconds(Math.Clamp(timeoutSeconds, 0.001f, 3600f));
         var release = new CancellationTokenSource();
         var work = Task.Run(() => HeadRequest.Send(_client, uri, timeout, _refuse, release.Token));
@@ -72,10 +73,10 @@ public sealed class WebRequests : IEngineSystem
     const string OffMachine = "the headless host sends no requests off this machine";
 
     // Why an address may not be asked, or null: the first address and every redirect target.
-    string? Refusal(Uri? uri)
+    string? Refusal(Uri uri)
     {
-        if (App.WebAddress.Check(uri?.AbsoluteUri, out var reason) is null) return $"not a web address: {reason}";
-        return _offline && !uri!.IsLoopback ? OffMachine : null;
+        if (App.WebAddress.Check(uri.AbsoluteUri, out var reason) is null) return $"not a web address: {reason}";
+        return _offline && !uri.IsLoopback ? OffMachine : null;
     }
 
     // The headless host's connections: only when every address the host name stands for is this machine's.
