@@ -3,7 +3,8 @@
 // light); --headless [seconds] runs the headless host instead of the window (5 seconds by default);
 // --screenshot <file.png> saves the frame drawn after two seconds and quits; --level-views <folder>
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
-// data folder of its own, so the stored progress is neither read nor changed).
+// data folder of its own, so the stored progress is neither read nor changed). Content that cannot
+// be used and a window that cannot open end in one line on stderr and exit code 1, on every host.
 using System.Globalization;
 using Lightless.Game.Camera;
 using Lightless.Platform.Core;
@@ -75,7 +76,7 @@ public static class Program
     static int RunWindow(EngineOptions options, string? scene, string? screenshot)
     {
         using var host = new WindowHost(options);
-        host.LoadScene(scene ?? host.Engine.Project.Scenes[0]);
+        host.LoadScene(scene ?? FirstScene(host.Engine));
         if (screenshot is null)
         {
             host.Run();
@@ -86,6 +87,10 @@ public static class Program
         host.Engine.Log.Info($"saved {screenshot}");
         return 0;
     }
+
+    static string FirstScene(Engine engine) => engine.Project.Scenes.Count > 0
+        ? engine.Project.Scenes[0]
+        : throw new ContentException(ProjectSettings.FileName, 0, "scenes", "the build list is empty");
 
     static int RenderLevelViews(string folder)
     {
@@ -117,7 +122,7 @@ public static class Program
     static int RunHeadless(EngineOptions options, string? scene, float seconds)
     {
         using var host = new HeadlessHost(options);
-        var name = scene ?? host.Engine.Project.Scenes[0];
+        var name = scene ?? FirstScene(host.Engine);
         host.LoadScene(name);
         host.RunSeconds(seconds);
         host.Engine.Log.Info($"ran {host.Frames} frames headless; active scene \"{host.Engine.Scenes.ActiveSceneName}\"");
