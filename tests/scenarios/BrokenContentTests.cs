@@ -27,6 +27,8 @@ public class BrokenContentTests
         @"scenes/Splash\.yaml:{line}: \(syntax\): .*tab character")]
     [InlineData("templates/ui/ButtonPrimary.yaml", "MainMenu", "sizeDelta: [480, 96]", "sizeDelta: *wide",
         @"templates/ui/ButtonPrimary\.yaml:{line}: \(syntax\): aliases \(\*name\) are not used in content files")]
+    [InlineData("templates/ui/ButtonPrimary.yaml", "MainMenu", "sizeDelta: [480, 96]", "sizeDelta: &wide [480, *wide]",
+        @"templates/ui/ButtonPrimary\.yaml:{line}: \(syntax\): anchors \(&name\) are not used in content files")]
     [InlineData("project.yaml", "Splash", "fixedStep: 0.02", "fixedStep: 1e39",
         @"project\.yaml:{line}: fixedStep: ""1e39"" is not a number of seconds from 0\.001 to 0\.1")]
     public void Headless_BrokenContent_OneLineWithFileAndLineAndExitCode1(string file, string scene, string find, string replace, string expected)

@@ -25,6 +25,19 @@ public class WindowStartTests
         Assert.StartsWith($"Lightless: window unavailable: no OpenGL: X display \"{display.Name}\" has no GLX extension", line);
     }
 
+    [SkippableTheory]
+    [InlineData(":179", "no display: X display \":179\" cannot be reached")]
+    [InlineData("", "no display: DISPLAY is not set")]
+    public void Window_DisplayThatCannotOpen_WindowUnavailableAndExitCode1(string display, string reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter here");
+        Skip.If(File.Exists("/tmp/.X11-unix/X179"), "display :179 is in use");
+        var run = RunWindow(display, RepoPaths.Content);
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines, l => l.StartsWith("Lightless:", StringComparison.Ordinal));
+        Assert.StartsWith($"Lightless: window unavailable: {reason}", line);
+    }
+
     [SkippableFact]
     public void Window_BadFixedStep_OneLineAndExitCode1()
     {

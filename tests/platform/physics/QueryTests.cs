@@ -132,6 +132,8 @@ public class QueryTests
     [InlineData("OverlapBox", QueryTriggers.Ignore, "box")]
     [InlineData("CheckSphere", QueryTriggers.Collide, "trigger")]
     [InlineData("CheckSphere", QueryTriggers.Ignore, "")]
+    [InlineData("CheckBox", QueryTriggers.Collide, "trigger")]
+    [InlineData("CheckBox", QueryTriggers.Ignore, "")]
     public void Query_TriggerRule_HitsOrPassesTriggerVolumes(string query, QueryTriggers rule, string expected)
     {
         using var f = WithBox(out _);
@@ -154,6 +156,7 @@ public class QueryTests
             "OverlapSphere" => p.OverlapSphere(new Vector3(3.5f, 0f, 0f), 1.2f, found, triggers: rule) >= 0 ? Found() : "",
             "OverlapBox" => p.OverlapBox(new Vector3(3.5f, 0f, 0f), new Vector3(1.1f, 0.3f, 0.3f), Quaternion.Identity, found, triggers: rule) >= 0 ? Found() : "",
             "CheckSphere" => p.CheckSphere(new Vector3(2f, 0f, 0f), 0.3f, triggers: rule) ? "trigger" : "",
+            "CheckBox" => p.CheckBox(new Vector3(2f, 0f, 0f), new Vector3(0.3f), Quaternion.Identity, triggers: rule) ? "trigger" : "",
             _ => throw new ArgumentException(query),
         };
         Assert.Equal(expected, names);
