@@ -1,6 +1,7 @@
 // Turns a scene or template file into a detached object tree. First every object and component
 // is made, then every field is read, so references may point anywhere in the file. Nothing runs
-// until the whole file has been read without error.
+// until the whole file has been read without error. Repeats and the objects a file makes are
+// bounded, so a broken file cannot exhaust memory.
 using System.Globalization;
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
@@ -22,10 +23,10 @@ internal sealed class SceneReader
 
     readonly Engine _engine;
     readonly string _file;
-    int _made;
     readonly List<Action> _fieldReads = new();
     readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     readonly List<SceneObject> _roots = new();
+    int _made;
 
     SceneReader(Engine engine, string file)
     {
