@@ -76,7 +76,7 @@ public static class Program
     static int RunWindow(EngineOptions options, string? scene, string? screenshot)
     {
         using var host = new WindowHost(options);
-        host.LoadScene(scene ?? FirstScene(host.Engine));
+        LoadScene(host.Engine, scene);
         if (screenshot is null)
         {
             host.Run();
@@ -88,9 +88,23 @@ public static class Program
         return 0;
     }
 
-    static string FirstScene(Engine engine) => engine.Project.Scenes.Count > 0
-        ? engine.Project.Scenes[0]
-        : throw new ContentException(ProjectSettings.FileName, 0, "scenes", "the build list is empty");
+    // The first scene of the build list unless one is named. A failure is kept in the log file as
+    // well (for a player who started the game without a terminal) before it ends the program.
+    static void LoadScene(Engine engine, string? scene)
+    {
+        try
+        {
+            engine.Scenes.LoadNow(scene ?? (engine.Project.Scenes.Count > 0
+                ? engine.Project.Scenes[0]
+                : throw new ContentException(ProjectSettings.FileName, 0, "scenes", "the build list is empty")));
+        }
+        catch (ContentException e)
+        {
+            engine.Log.EchoToConsole = false;
+            engine.Log.Error(Failure(e, levelViews: false)!);
+            throw;
+        }
+    }
 
     static int RenderLevelViews(string folder)
     {
@@ -122,8 +136,7 @@ public static class Program
     static int RunHeadless(EngineOptions options, string? scene, float seconds)
     {
         using var host = new HeadlessHost(options);
-        var name = scene ?? FirstScene(host.Engine);
-        host.LoadScene(name);
+        LoadScene(host.Engine, scene);
         host.RunSeconds(seconds);
         host.Engine.Log.Info($"ran {host.Frames} frames headless; active scene \"{host.Engine.Scenes.ActiveSceneName}\"");
         return 0;
