@@ -42,7 +42,7 @@ public class BrokenContentTests
         replace = replace.Replace("DEEP", Deep).Replace("HUGE", "# " + new string('x', 5 * 1024 * 1024));
         File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
 
-        var run = RunHeadless(content.Path, scene);
+        var (run, log) = RunHeadlessWithLog(content.Path, scene);
 
         Assert.Equal(1, run.ExitCode);
         Assert.DoesNotContain("Unhandled exception", run.Errors);
@@ -51,6 +51,8 @@ public class BrokenContentTests
         Assert.StartsWith("Lightless: the content cannot be used: ", last);
         var pattern = expected.Replace("{line}", line.ToString()).Replace("{next}", (line + 1).ToString());
         Assert.Matches(new Regex(pattern), last);
+        // once the engine runs, the log file keeps the same line for a player without a terminal
+        if (file != "project.yaml") Assert.Contains("error: " + last["Lightless: ".Length..], log);
     }
 
     [Fact]
@@ -71,10 +73,14 @@ public class BrokenContentTests
         Assert.True(run.ExitCode == 0, run.Errors);
     }
 
-    static GameProcess.Outcome RunHeadless(string content, string scene)
+    static GameProcess.Outcome RunHeadless(string content, string scene) => RunHeadlessWithLog(content, scene).Run;
+
+    static (GameProcess.Outcome Run, string Log) RunHeadlessWithLog(string content, string scene)
     {
         using var data = new GameProcess.TempFolder();
-        return GameProcess.Run(new[] { "--headless", "0.1", "--scene", scene },
+        var run = GameProcess.Run(new[] { "--headless", "0.1", "--scene", scene },
             new Dictionary<string, string> { ["LIGHTLESS_CONTENT"] = content, ["LIGHTLESS_DATA"] = data.Path });
+        var log = Path.Combine(data.Path, "lightless.log");
+        return (run, File.Exists(log) ? File.ReadAllText(log) : "");
     }
 }
