@@ -54,8 +54,8 @@ public class FrontEndScenarioTests : IDisposable
         WaitForScene("Gameplay");
 
         AssertPlaying();
-        // the level button's number goes unchanged into the level index, wrapped by the level count
-        Assert.Equal(1 % GameManager.Instance!.levelsList.Count, GlobalValue.levelPlaying);
+        // button 1 plays the first level
+        Assert.Equal(0, GlobalValue.levelPlaying);
     }
 
     [Fact]

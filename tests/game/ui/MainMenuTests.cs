@@ -94,7 +94,7 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void LevelButton_LoadScene_PlaysItsNumberUnchangedAsTheLevelIndex()
+    public void LevelButton_LoadScene_PlaysTheLevelItShowsAndStoresItAsTheCurrentLevel()
     {
         var menu = AddMenu();
         var button = _f.Scene.Add("3").AddComponent<MainMenu_Level>();
@@ -102,7 +102,9 @@ public class MainMenuTests : IDisposable
 
         button.LoadScene();
 
-        Assert.Equal(3, GlobalValue.levelPlaying);
+        Assert.Equal(2, GlobalValue.levelPlaying);
+        Assert.Equal(2, _f.Engine.Settings.GetInt(MenuManager.CurrentLevelPrefKey, -1));
+        Assert.False(_f.Engine.Settings.HasUnsavedChanges);
         Assert.True(menu.loadingPanel!.ActiveSelf);
     }
 

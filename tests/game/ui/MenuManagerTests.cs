@@ -89,11 +89,12 @@ public class MenuManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 2, true)]
+    [InlineData(3, 1, true)]
     [InlineData(3, 0, true)]
-    [InlineData(2, 2, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(1, 0, false)]
     [InlineData(2, 3, false)]
-    public void GameOverPanel_ShowsNextLevelOnlyBelowTheHighestLevel(int highest, int levelPlaying, bool shown)
+    public void GameOverPanel_ShowsNextLevelOnlyWhenItIsUnlocked(int highest, int levelPlaying, bool shown)
     {
         GlobalValue.levelPlaying = levelPlaying;
         _f.Engine.Settings.SetInt("LevelHighest", highest);
