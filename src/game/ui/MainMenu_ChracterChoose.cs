@@ -54,7 +54,7 @@ public sealed class MainMenu_ChracterChoose : Behaviour
         isUnlock = true;
         UnlockButton?.SetActive(false);
         equipButton?.SetActive(true);
-        SoundManager.PlaySfx(SoundManager.Instance!.soundPurchased);
+        SoundManager.PlaySfx(SoundManager.Instance?.soundPurchased);
     }
 
     /// <summary>Makes this character the one the next level dresses the player as.</summary>

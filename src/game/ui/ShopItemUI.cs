@@ -20,7 +20,7 @@ public sealed class ShopItemUI : Behaviour
     public UiText? priceTxt;
     public UiText? rewardedTxt;
 
-    /// <summary>The watch-a-video offer's button and the note shown instead while no ad can be asked for.</summary>
+    /// <summary>The watch-a-video offer's button and the note shown instead while no rewarded ad is ready.</summary>
     public UiButton? watchButton;
     public SceneObject? unavailableNote;
 
@@ -36,7 +36,8 @@ public sealed class ShopItemUI : Behaviour
             case ITEM_TYPE.watchVideo:
                 if (priceTxt is not null) priceTxt.Text = "FREE";
                 ShowRewarded();
-                bool available = AdManager.Instance is not null;
+                // pressing it while no rewarded ad is loaded would do nothing visible
+                bool available = AdManager.Instance is { IsRewardedAdReady: true };
                 if (watchButton is not null) watchButton.Interactable = available;
                 unavailableNote?.SetActive(!available);
                 break;

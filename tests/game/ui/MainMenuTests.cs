@@ -109,6 +109,25 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Switches_WithoutASoundManager_StillFlipAndShowTheirIcons()
+    {
+        var menu = AddMenu();
+        _f.Engine.DestroyNow(_f.Sound!.SceneObject);
+        menu.musicStatusImage = _f.Scene.Add<Lightless.Platform.UI.UiImage>("Music Icon");
+        menu.musicOnSprite = new Lightless.Platform.UI.Sprite(1, 1, new byte[4]);
+        GlobalValue.isMusic = false;
+        GlobalValue.isSound = false;
+
+        // switching on is the step that sets a volume from the sound manager
+        menu.ToggleMusic();
+        menu.ToggleSound();
+
+        Assert.True(GlobalValue.isMusic);
+        Assert.True(GlobalValue.isSound);
+        Assert.Same(menu.musicOnSprite, menu.musicStatusImage.Sprite);
+    }
+
+    [Fact]
     public void ButtonFunctionHandle_SwitchesItsGroupsAndWhetherItCatchesTouches()
     {
         var group = _f.Scene.Add("Group");

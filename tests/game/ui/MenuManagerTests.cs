@@ -22,6 +22,30 @@ public class MenuManagerTests : IDisposable
         Assert.Equal(caption, run.Menu.currentLevelText!.Text);
     }
 
+    [Fact]
+    public void SecondMenuManager_IsDestroyedWithoutSettingUpItsPanels()
+    {
+        var run = _f.StartGameplay();
+        var o = _f.Scene.Add("Menu 2");
+        o.SetActive(false);
+        var second = o.AddComponent<MenuManager>();
+        second.pauseMenuPanel = _f.Scene.Add("Pause 2");
+        second.gameplayHudPanel = _f.Scene.Add("HUD 2");
+        second.gameplayHudPanel.SetActive(false);
+        second.currentLevelText = _f.Scene.Add<UiText>("Caption 2");
+        _f.Engine.Time.TimeScale = 0f;
+
+        o.SetActive(true);
+        _f.Scene.Step();
+
+        Assert.True(o.IsDestroyed);
+        Assert.Same(run.Menu, MenuManager.Instance);
+        Assert.True(second.pauseMenuPanel.ActiveSelf);
+        Assert.False(second.gameplayHudPanel.ActiveSelf);
+        Assert.Equal("", second.currentLevelText.Text);
+        Assert.Equal(0f, _f.Engine.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(true, 3f, 4f, 0.75f, "75%")]
     [InlineData(true, 2.5f, 5f, 0.5f, "50%")]
