@@ -20,6 +20,8 @@ public sealed class MainMenu_ChracterChoose : Behaviour
     public UiText? state;
     /// <summary>The control that equips the card, shown once it is unlocked.</summary>
     public SceneObject? equipButton;
+    /// <summary>The unlock control's look while the coins fall short, and its answer to a refused purchase.</summary>
+    public PurchaseFeedback? purchase;
 
     bool isUnlock;
 
@@ -35,7 +37,12 @@ public sealed class MainMenu_ChracterChoose : Behaviour
 
     protected override void Tick()
     {
-        if (!isUnlock || state is null) return;
+        if (!isUnlock)
+        {
+            purchase?.ShowAffordable(GlobalValue.SavedCoins >= price);
+            return;
+        }
+        if (state is null) return;
         bool equipped = Engine.Settings.GetInt(GlobalValue.ChoosenCharacterID, 1) == characterID;
         state.Color = equipped ? EquippedColor : EquipColor;
         state.Text = equipped ? "Equipped" : "Equip";
@@ -43,7 +50,11 @@ public sealed class MainMenu_ChracterChoose : Behaviour
 
     public void Unlock()
     {
-        if (GlobalValue.SavedCoins < price) return;
+        if (GlobalValue.SavedCoins < price)
+        {
+            purchase?.Refuse();
+            return;
+        }
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - price;
         DoUnlock();
     }

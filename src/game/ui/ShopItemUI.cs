@@ -24,6 +24,9 @@ public sealed class ShopItemUI : Behaviour
     public UiButton? watchButton;
     public SceneObject? unavailableNote;
 
+    /// <summary>The buy control's look while the coins fall short, and its answer to a refused purchase.</summary>
+    public PurchaseFeedback? purchase;
+
     int _shownRewarded = int.MinValue;
     float _shownPrice = float.NaN;
 
@@ -49,6 +52,7 @@ public sealed class ShopItemUI : Behaviour
                     priceTxt.Text = price.ToString(CultureInfo.InvariantCulture);
                 }
                 ShowRewarded();
+                purchase?.ShowAffordable(price <= GlobalValue.SavedCoins);
                 break;
         }
     }
@@ -62,7 +66,12 @@ public sealed class ShopItemUI : Behaviour
 
     public void Buy()
     {
-        if (itemType != ITEM_TYPE.buyLive || price > GlobalValue.SavedCoins) return;
+        if (itemType != ITEM_TYPE.buyLive) return;
+        if (price > GlobalValue.SavedCoins)
+        {
+            purchase?.Refuse();
+            return;
+        }
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - (int)price;
         GlobalValue.SavedLive = GlobalValue.SavedLive + rewarded;
         SoundManager.PlaySfx(soundRewarded);

@@ -23,6 +23,22 @@ public class MenuManagerTests : IDisposable
     }
 
     [Fact]
+    public void Hud_ShowsTheLivesAndCoinsAndFollowsAPickup()
+    {
+        var run = _f.StartGameplay();
+        var lives = run.Find("HUD/Balance/Lives").GetComponent<UiText>()!;
+        var coins = run.Find("HUD/Balance/Coins").GetComponent<UiText>()!;
+        Assert.Equal(("x5", "x100"), (lives.Text, coins.Text));
+
+        GlobalValue.SavedCoins = 101;
+        GlobalValue.SavedLive = 4;
+        _f.Scene.Step();
+
+        Assert.Equal(("x4", "x101"), (lives.Text, coins.Text));
+        Assert.True(lives.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void SecondMenuManager_IsDestroyedWithoutSettingUpItsPanels()
     {
         var run = _f.StartGameplay();
