@@ -74,8 +74,9 @@ public sealed class MapControllerUI : Behaviour
     {
         SoundManager.PlayMusic(music, true);
         Engine.Log.Warning("ON ENALBE");
+        // the page that holds the button of the highest unlocked level number
         int perBlock = Math.Max(1, levelPerBlock);
-        SetCurrentWorld(Math.Clamp(GlobalValue.LevelHighest / perBlock + 1, 0, howManyBlocks));
+        SetCurrentWorld(Math.Clamp((GlobalValue.LevelHighest - 1) / perBlock + 1, 1, Math.Max(1, howManyBlocks)));
     }
 
     protected override void OnStart() => SetDots();

@@ -71,11 +71,11 @@ public class LevelMapTests : IDisposable
 
     [Theory]
     [InlineData(1, 0)]
-    [InlineData(9, 0)]
-    [InlineData(10, 1)]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
     [InlineData(25, 2)]
     [InlineData(1000, 2)]
-    public void Opening_ShowsThePageOfTheHighestUnlockedLevel(int highest, int page)
+    public void Opening_ShowsThePageOfTheHighestUnlockedLevelsButton(int highest, int page)
     {
         GlobalValue.LevelHighest = highest;
 
