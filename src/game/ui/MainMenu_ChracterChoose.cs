@@ -1,5 +1,6 @@
-// One character card of the character pages: bought once with coins (or free from the start),
-// then equipped with its equip control; the card shows whether it is the one equipped.
+// One character card of the character pages: bought once with coins (or free from the start; an
+// unlock the coins do not cover is refused with the control's feedback), then equipped with its
+// equip control; the card shows whether it is the one equipped.
 using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;

@@ -1,5 +1,6 @@
-// One offer of the shop: a pack of lives bought with coins, or free coins for watching a rewarded
-// advertisement (paid out when the ad reports the reward).
+// One offer of the shop: a pack of lives bought with coins (a purchase the coins do not cover is
+// refused with the buy control's feedback), or free coins for watching a rewarded advertisement
+// (offered while one is ready, paid out when the ad reports the reward).
 using System.Globalization;
 using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
