@@ -104,6 +104,28 @@ public class FrontEndScenarioTests : IDisposable
         Assert.False(Engine.App.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("Interface/ShopPage/Offers/Lives Pack/Buy", "Interface/ShopPage/Offers/Lives Pack/Short", "Interface/MainPage/Commands/Shop")]
+    [InlineData("Interface/ShopPage/Offers/One Life/Buy", "Interface/ShopPage/Offers/One Life/Short", "Interface/MainPage/Commands/Shop")]
+    [InlineData("Interface/CharacterPage/Cards/Strip/Fox/Unlock", "Interface/CharacterPage/Cards/Strip/Fox/Short", "Interface/MainPage/Commands/Characters", "Interface/CharacterPage/Next")]
+    public void Purchase_TheCoinsDoNotCover_LooksUnaffordableAndIsRefusedWithTheNote(string buy, string note, params string[] way)
+    {
+        GlobalValue.SavedCoins = 20;
+        OpenMainMenu();
+        foreach (var step in way) _f.ClickOn(Find(step));
+        var feedback = Find(buy).GetComponent<PurchaseFeedback>()!;
+        Assert.Equal(feedback.unaffordableColor, feedback.face!.Color);
+        Assert.False(Find(note).ActiveSelf);
+
+        _f.ClickOn(Find(buy));
+
+        Assert.Equal(20, GlobalValue.SavedCoins);
+        Assert.Equal(5, GlobalValue.SavedLive);
+        Assert.True(Find(note).ActiveInHierarchy);
+        Assert.Equal("Not enough coins", Find(note).GetComponent<UiText>()!.Text);
+        Assert.Equal("sfx/refuse", feedback.refusalSound!.AssetName);
+    }
+
     [Fact]
     public void EquippedCard_DressesThePlayerInTheNextLevel()
     {
