@@ -1,0 +1,98 @@
+// A broken gameplay scene met from the real main menu, on a copy of the content with one file
+// spoiled: the loading cover gives way to a dialog naming the file and the line, the dialog's way
+// back returns the focus to the menu, and the menu goes on working (and plays once the file is mended).
+using Lightless.Game.UI;
+using Lightless.Platform.Core;
+using Lightless.Platform.Input;
+using Lightless.Platform.UI;
+using Lightless.Tests.Game.UI;
+using Lightless.Tests.Support;
+
+namespace Lightless.Tests.Scenarios;
+
+public sealed class LoadFailureScenarioTests : IDisposable
+{
+    readonly string _content = Path.Combine(Path.GetTempPath(), "lightless-content-" + Guid.NewGuid().ToString("N"));
+
+    public LoadFailureScenarioTests() => CopyFolder(RepoPaths.Content, _content);
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+
+    // Puts an unknown field under the first line holding the anchor, indented like it; returns its line number.
+    int Spoil(string file, string anchor, string field)
+    {
+        var path = Path.Combine(_content, file);
+        var lines = File.ReadAllLines(path).ToList();
+        int at = lines.FindIndex(l => l.Contains(anchor, StringComparison.Ordinal));
+        Assert.True(at >= 0, $"{anchor} is not in {file}");
+        string indent = new(' ', lines[at].Length - lines[at].TrimStart().Length);
+        lines.Insert(at + 1, $"{indent}{field}: 1");
+        File.WriteAllLines(path, lines);
+        return at + 2;
+    }
+
+    static SceneObject Find(Engine engine, string path) => engine.Find(path) ?? throw new InvalidOperationException($"no {path}");
+
+    [Theory]
+    [InlineData("scenes/Gameplay.yaml", "gameOverCamera:", "gameOverCamara", "mouse")]
+    [InlineData("scenes/Gameplay.yaml", "gameOverCamera:", "gameOverCamara", "keys")]
+    [InlineData("templates/levels/Level2.yaml", "finishPoint:", "finishPiont", "mouse")]
+    [InlineData("templates/levels/Level2.yaml", "finishPoint:", "finishPiont", "keys")]
+    public void PlayWithABrokenGameplayScene_ShowsTheErrorAndTheMenuStaysUsable(string file, string anchor, string field, string input)
+    {
+        string original = File.ReadAllText(Path.Combine(_content, file));
+        int line = Spoil(file, anchor, field);
+        using var f = new FrontEndScene(_content);
+        var engine = f.Engine;
+        var ui = engine.GetSystem<UiSystem>()!;
+        f.Scene.Host.LoadScene("MainMenu");
+        f.Scene.Step();
+        var dialog = Find(engine, "Interface/Load Error").GetComponent<LoadErrorDialog>()!;
+        var play = Find(engine, "Interface/MainPage/Commands/Play");
+        Assert.False(dialog.IsOpen);
+
+        bool keys = input == "keys";
+        if (keys)
+        {
+            f.Tap(Key.DownArrow);
+            Assert.Equal("Play", ui.Selected?.Name);
+            f.Tap(Key.Enter);
+        }
+        else f.ClickOn(play);
+        Assert.True(f.Scene.RunUntil(() => dialog.IsOpen, 10), "no dialog after the failed load");
+
+        Assert.Equal("MainMenu", engine.Scenes.ActiveSceneName);
+        Assert.False(Find(engine, "Interface/Loading").ActiveSelf);
+        Assert.Contains($"{file}:{line}", dialog.messageText!.Text);
+        Assert.Contains(field, dialog.messageText.Text);
+        Assert.Contains("Gameplay", dialog.titleText!.Text);
+        Assert.Same(dialog.backButton, ui.Selected);
+
+        // the way back: Escape or the button itself, and the focus is on the menu again
+        if (keys) f.Tap(Key.Escape);
+        else f.ClickOn(dialog.backButton!.SceneObject);
+        Assert.False(dialog.IsOpen);
+        Assert.Same(play, ui.Selected?.SceneObject);
+
+        // the menu works: a page opens and closes, and Play fails again the same way
+        f.ClickOn(Find(engine, "Interface/MainPage/Commands/Levels"));
+        Assert.True(Find(engine, "Interface/LevelPage").ActiveSelf);
+        f.ClickOn(Find(engine, "Interface/LevelPage/Back"));
+        Assert.True(Find(engine, "Interface/MainPage").ActiveSelf);
+        f.ClickOn(play);
+        Assert.True(f.Scene.RunUntil(() => dialog.IsOpen, 10), "no dialog after the second failed load");
+        f.ClickOn(dialog.backButton!.SceneObject);
+
+        // mended, the same button plays
+        File.WriteAllText(Path.Combine(_content, file), original);
+        f.ClickOn(play);
+        Assert.True(f.Scene.RunUntil(() => engine.Scenes.ActiveSceneName == "Gameplay", 60), "the mended scene did not load");
+    }
+}
