@@ -1,6 +1,7 @@
 // A broken gameplay scene met from the real main menu, on a copy of the content with one file
 // spoiled: the loading cover gives way to a dialog naming the file and the line, the dialog's way
 // back returns the focus to the menu, and the menu goes on working (and plays once the file is mended).
+using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
@@ -94,5 +95,54 @@ public sealed class LoadFailureScenarioTests : IDisposable
         File.WriteAllText(Path.Combine(_content, file), original);
         f.ClickOn(play);
         Assert.True(f.Scene.RunUntil(() => engine.Scenes.ActiveSceneName == "Gameplay", 60), "the mended scene did not load");
+    }
+
+    // The leaving commands of the gameplay interface, each from the panel that offers it, with the
+    // file that command reads spoiled after the level has started.
+    [Theory]
+    [InlineData("Pause", "Restart", "scenes/Gameplay.yaml", "gameOverCamera:", "gameOverCamara")]
+    [InlineData("Level Complete", "Next", "scenes/Gameplay.yaml", "levelsList:", "levelList")]
+    [InlineData("Game Over", "Home", "scenes/MainMenu.yaml", "loadingPanel:", "loadingPanle")]
+    public void LeavingTheLevelToABrokenScene_ShowsTheErrorOverThePanel(string panel, string command, string file, string anchor, string field)
+    {
+        using var f = new FrontEndScene(_content);
+        var engine = f.Engine;
+        var ui = engine.GetSystem<UiSystem>()!;
+        f.Scene.Host.LoadScene("Gameplay");
+        f.Scene.Step(2);
+        var game = GameManager.Instance!;
+        switch (panel)
+        {
+            case "Pause": f.ClickOn(Find(engine, "Gameplay Interface/HUD/Pause")); break;
+            case "Level Complete": game.FinishLevel(); f.Scene.RunSeconds(2.1f); break;
+            default: game.TriggerGameOver(); f.Scene.RunSeconds(4.1f); break;
+        }
+        var shown = Find(engine, $"Gameplay Interface/Menus/{panel}");
+        Assert.True(shown.ActiveSelf);
+        string original = File.ReadAllText(Path.Combine(_content, file));
+        int line = Spoil(file, anchor, field);
+
+        var button = Find(engine, $"Gameplay Interface/Menus/{panel}/{command}");
+        f.ClickOn(button);
+        var dialog = Find(engine, "Gameplay Interface/Menus/Load Error").GetComponent<LoadErrorDialog>()!;
+        Assert.True(f.Scene.RunUntil(() => dialog.IsOpen, 10), "no dialog after the failed load");
+
+        Assert.Same(game, GameManager.Instance);
+        Assert.False(Find(engine, "Gameplay Interface/Menus/Loading").ActiveSelf);
+        Assert.Contains($"{file}:{line}", dialog.messageText!.Text);
+        Assert.Contains(field, dialog.messageText.Text);
+        Assert.True(shown.ActiveSelf);
+        // a paused level stays paused behind the dialog
+        Assert.Equal(panel == "Pause" ? 0f : 1f, engine.Time.TimeScale);
+
+        f.Tap(Key.Escape);
+        Assert.False(dialog.IsOpen);
+        Assert.True(shown.ActiveSelf);
+        if (command != "Home") Assert.Same(button, ui.Selected?.SceneObject);
+
+        // mended, the same command leaves
+        File.WriteAllText(Path.Combine(_content, file), original);
+        f.ClickOn(button);
+        Assert.True(f.Scene.RunUntil(() => GameManager.Instance != game, 60), "the mended scene did not load");
     }
 }
