@@ -111,6 +111,7 @@ public sealed class LoadFailureScenarioTests : IDisposable
         f.Scene.Host.LoadScene("Gameplay");
         f.Scene.Step(2);
         var game = GameManager.Instance!;
+        int played = GlobalValue.levelPlaying;
         switch (panel)
         {
             case "Pause": f.ClickOn(Find(engine, "Gameplay Interface/HUD/Pause")); break;
@@ -132,8 +133,10 @@ public sealed class LoadFailureScenarioTests : IDisposable
         Assert.Contains($"{file}:{line}", dialog.messageText!.Text);
         Assert.Contains(field, dialog.messageText.Text);
         Assert.True(shown.ActiveSelf);
-        // a paused level stays paused behind the dialog
+        // a paused level stays paused behind the dialog, and the run stays on its level
         Assert.Equal(panel == "Pause" ? 0f : 1f, engine.Time.TimeScale);
+        Assert.Equal(played, GlobalValue.levelPlaying);
+        if (engine.Settings.HasKey(MenuManager.CurrentLevelPrefKey)) Assert.Equal(played, engine.Settings.GetInt(MenuManager.CurrentLevelPrefKey));
 
         f.Tap(Key.Escape);
         Assert.False(dialog.IsOpen);
@@ -144,5 +147,8 @@ public sealed class LoadFailureScenarioTests : IDisposable
         File.WriteAllText(Path.Combine(_content, file), original);
         f.ClickOn(button);
         Assert.True(f.Scene.RunUntil(() => GameManager.Instance != game, 60), "the mended scene did not load");
+        f.Scene.Step(2);
+        // the failed try did not count: the next level is the one after the level played
+        if (command == "Next") Assert.Equal(played + 1, GlobalValue.levelPlaying);
     }
 }

@@ -57,12 +57,19 @@ public sealed class MenuManager : Behaviour
     protected override void OnDisabled() => Engine.Scenes.LoadFailed -= OnLoadFailed;
 
     // Only the leaving commands show the loading cover, so a failure under it is theirs: the cover
-    // goes, the panel that asked stays (paused time stays paused), and the dialog says what is broken.
+    // goes, the panel that asked stays (paused time stays paused), the run stays on the level being
+    // played (so a second try at the next level does not skip one), and the dialog says what is broken.
     void OnLoadFailed(SceneLoad load)
     {
         if (loadingScreenPanel is not { ActiveSelf: true }) return;
         loadingScreenPanel.SetActive(false);
         if (pauseMenuPanel is { ActiveSelf: true }) Engine.Time.TimeScale = 0f;
+        if (GameManager.Instance is { ActiveLevel: { } level } game && game.levelsList.IndexOf(level) is var played and >= 0)
+        {
+            GlobalValue.levelPlaying = played;
+            if (Engine.Settings.HasKey(CurrentLevelPrefKey) && Engine.Settings.GetInt(CurrentLevelPrefKey) != played)
+                Engine.Settings.SetInt(CurrentLevelPrefKey, played);
+        }
         loadErrorDialog?.Show(load, Engine.GetSystem<UiSystem>()?.Selected);
     }
 
