@@ -151,4 +151,26 @@ public sealed class LoadFailureScenarioTests : IDisposable
         // the failed try did not count: the next level is the one after the level played
         if (command == "Next") Assert.Equal(played + 1, GlobalValue.levelPlaying);
     }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    public void SplashWithABrokenMainMenu_ShowsTheErrorAndItsButtonQuits(string input)
+    {
+        int line = Spoil("scenes/MainMenu.yaml", "loadingPanel:", "loadingPanle");
+        using var f = new FrontEndScene(_content);
+        var engine = f.Engine;
+        f.Scene.Host.LoadScene("Splash");
+        var dialog = Find(engine, "Load Error Screen/Load Error").GetComponent<LoadErrorDialog>()!;
+        Assert.True(f.Scene.RunUntil(() => dialog.IsOpen, 600), "no dialog after the failed load");
+
+        Assert.Equal("Splash", engine.Scenes.ActiveSceneName);
+        Assert.Contains($"scenes/MainMenu.yaml:{line}", dialog.messageText!.Text);
+        Assert.Contains("MainMenu", dialog.titleText!.Text);
+        Assert.False(engine.App.QuitRequested);
+
+        if (input == "keys") f.Tap(Key.Enter);
+        else f.ClickOn(dialog.backButton!.SceneObject);
+        Assert.True(engine.App.QuitRequested);
+    }
 }
