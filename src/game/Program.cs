@@ -5,7 +5,9 @@
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
 // data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
-// writes). SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing the stored settings.
+// writes). Content that cannot be used and a window that cannot open end in one line on stderr and
+// exit code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
+// the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
 using Lightless.Platform.Core;
@@ -52,9 +54,28 @@ public static class Program
             ComponentAssemblies = new[] { typeof(Program).Assembly },
             SettingsFlushDelay = saveDelay ?? EngineOptions.DefaultSettingsFlushDelay,
         };
-        if (levelViews is not null) return RenderLevelViews(levelViews);
-        return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+        try
+        {
+            if (levelViews is not null) return RenderLevelViews(levelViews);
+            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+        }
+        catch (Exception e) when (Failure(e, levelViews is not null) is { } message)
+        {
+            Console.Error.WriteLine($"Lightless: {message}");
+            return 1;
+        }
     }
+
+    // What a player can meet (broken content, no window) ends in one line and exit code 1 on every
+    // host; anything else is a fault of the program and keeps its stack trace.
+    static string? Failure(Exception e, bool levelViews) => e switch
+    {
+        ContentException => $"the content cannot be used: {e.Message}",
+        DirectoryNotFoundException => e.Message,
+        WindowUnavailableException when levelViews => $"window unavailable: {e.Message}; the level views need a window (a virtual display will do)",
+        WindowUnavailableException => $"window unavailable: {e.Message}. Run with --headless to run without a window.",
+        _ => null,
+    };
 
     static void LogSignal(Engine engine, QuitSignals signals)
     {
@@ -69,34 +90,37 @@ public static class Program
 
     static int RunWindow(EngineOptions options, string? scene, string? screenshot)
     {
-        WindowHost host;
-        try { host = new WindowHost(options); }
-        catch (WindowUnavailableException e)
+        using var host = new WindowHost(options);
+        using var signals = new QuitSignals(host.Engine.App);
+        LoadScene(host.Engine, scene);
+        host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" in a window");
+        if (screenshot is null)
         {
-            Console.Error.WriteLine($"Lightless: {e.Message}. Run with --headless to run without a window.");
-            return 1;
-        }
-        using (host)
-        using (var signals = new QuitSignals(host.Engine.App))
-        {
-            var name = scene ?? host.Engine.Project.Scenes[0];
-            try { host.LoadScene(name); }
-            catch (ContentException e)
-            {
-                host.Engine.Log.Error($"the scene cannot start: {e.Message}");
-                return 1;
-            }
-            host.Engine.Log.Info($"running \"{name}\" in a window");
-            if (screenshot is null)
-            {
-                host.Run();
-                LogSignal(host.Engine, signals);
-                return 0;
-            }
-            host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
-            host.Capture().SavePng(screenshot);
-            host.Engine.Log.Info($"saved {screenshot}");
+            host.Run();
+            LogSignal(host.Engine, signals);
             return 0;
+        }
+        host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
+        host.Capture().SavePng(screenshot);
+        host.Engine.Log.Info($"saved {screenshot}");
+        return 0;
+    }
+
+    // The first scene of the build list unless one is named. A failure is kept in the log file as
+    // well (for a player who started the game without a terminal) before it ends the program.
+    static void LoadScene(Engine engine, string? scene)
+    {
+        try
+        {
+            engine.Scenes.LoadNow(scene ?? (engine.Project.Scenes.Count > 0
+                ? engine.Project.Scenes[0]
+                : throw new ContentException(ProjectSettings.FileName, 0, "scenes", "the build list is empty")));
+        }
+        catch (ContentException e)
+        {
+            engine.Log.EchoToConsole = false;
+            engine.Log.Error(Failure(e, levelViews: false)!);
+            throw;
         }
     }
 
@@ -106,14 +130,7 @@ public static class Program
         var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly }, DataFolder = data };
         try
         {
-            WindowHost host;
-            try { host = new WindowHost(options, new WindowOptions { VSync = false, Resizable = false }); }
-            catch (WindowUnavailableException e)
-            {
-                Console.Error.WriteLine($"Lightless: {e.Message}; the level views need a window (a virtual display will do).");
-                return 1;
-            }
-            using (host)
+            using (var host = new WindowHost(options, new WindowOptions { VSync = false, Resizable = false }))
             {
                 Directory.CreateDirectory(folder);
                 var renderer = new LevelViewRenderer(host);
@@ -138,9 +155,8 @@ public static class Program
     {
         using var host = new HeadlessHost(options);
         using var signals = new QuitSignals(host.Engine.App);
-        var name = scene ?? host.Engine.Project.Scenes[0];
-        host.LoadScene(name);
-        host.Engine.Log.Info($"running \"{name}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");
+        LoadScene(host.Engine, scene);
+        host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");
         host.RunUntil(() => host.Engine.App.QuitRequested, HeadlessHost.FramesIn(seconds));
         LogSignal(host.Engine, signals);
         host.Engine.Log.Info($"ran {host.Frames} frames headless; active scene \"{host.Engine.Scenes.ActiveSceneName}\"");

@@ -1,95 +1,66 @@
-// The built game run as a child process on a data folder of the test's own, with its stderr lines
-// collected, so a test can wait for a line, send the process a signal and read what it left behind.
-// The waits are only guards against a hang; a test asserts on what happened, never on how fast.
+// Runs the real game program (the build beside the tests) as a child process with its own
+// environment, and hands back its exit code and output once it has ended.
 using System.Diagnostics;
 
 namespace Lightless.Tests.Support;
 
-public sealed class GameProcess : IDisposable
+internal static class GameProcess
 {
-    static readonly TimeSpan Guard = TimeSpan.FromSeconds(90);
-
-    readonly Process _process;
-    readonly List<string> _lines = new();
-    bool _ended;
-
-    public GameProcess(string dataFolder, params string[] args)
+    /// <summary>What a finished run left behind.</summary>
+    public sealed record Outcome(int ExitCode, string Output, string Errors)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lightless.exe" : "Lightless");
-        var start = new ProcessStartInfo(exe)
+        /// <summary>The error output's lines, blank ones left out.</summary>
+        public string[] ErrorLines => Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    /// <summary>Runs the game with arguments and extra environment variables; fails the test when it does not end within the limit.</summary>
+    public static Outcome Run(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment, int limitSeconds = 60)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            RedirectStandardError = true,
             RedirectStandardOutput = true,
+            RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lightless.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["LIGHTLESS_DATA"] = dataFolder;
-        start.Environment["LIGHTLESS_CONTENT"] = RepoPaths.Content;
-        _process = Process.Start(start) ?? throw new InvalidOperationException($"{exe} did not start");
-        _process.ErrorDataReceived += (_, e) =>
+        foreach (var (k, v) in environment) start.Environment[k] = v;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limitSeconds * 1000))
         {
-            lock (_lines)
-            {
-                if (e.Data is null) _ended = true;
-                else _lines.Add(e.Data);
-                Monitor.PulseAll(_lines);
-            }
-        };
-        _process.OutputDataReceived += static (_, _) => { };
-        _process.BeginErrorReadLine();
-        _process.BeginOutputReadLine();
-    }
-
-    /// <summary>The process id.</summary>
-    public int Id => _process.Id;
-
-    /// <summary>The stderr lines so far.</summary>
-    public string[] Lines
-    {
-        get { lock (_lines) return _lines.ToArray(); }
-    }
-
-    /// <summary>Waits until a stderr line contains the text; fails if the process ends first.</summary>
-    public void WaitForLine(string text)
-    {
-        if (!TryWaitForLine(text)) Assert.Fail($"the game ended (code {WaitForExit()}) before writing \"{text}\":\n{string.Join('\n', Lines)}");
-    }
-
-    /// <summary>Waits until a stderr line contains the text; false if the process ended first.</summary>
-    public bool TryWaitForLine(string text)
-    {
-        var until = DateTime.UtcNow + Guard;
-        lock (_lines)
-        {
-            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
-            {
-                if (_ended) return false;
-                if (DateTime.UtcNow > until) Assert.Fail($"no line \"{text}\" from the game:\n{string.Join('\n', _lines)}");
-                Monitor.Wait(_lines, 200);
-            }
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game was still running after {limitSeconds} s");
         }
-        return true;
+        process.WaitForExit();
+        return new Outcome(process.ExitCode, output.Result, errors.Result);
     }
 
-    /// <summary>Sends a signal by name ("TERM", "INT", "HUP").</summary>
-    public void Signal(string name)
+    /// <summary>A copy of the game's content folder to break on purpose; deleted with the returned handle.</summary>
+    public static TempFolder CopyContent()
     {
-        using var kill = Process.Start("kill", $"-s {name} {_process.Id}");
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
+        var folder = new TempFolder();
+        foreach (var file in Directory.EnumerateFiles(RepoPaths.Content, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder.Path, Path.GetRelativePath(RepoPaths.Content, file));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return folder;
     }
 
-    /// <summary>Waits for the process to end and returns its exit code.</summary>
-    public int WaitForExit()
+    /// <summary>A temporary folder, removed when disposed.</summary>
+    public sealed class TempFolder : IDisposable
     {
-        if (!_process.WaitForExit(Guard)) Assert.Fail($"the game did not end:\n{string.Join('\n', Lines)}");
-        _process.WaitForExit();
-        return _process.ExitCode;
-    }
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lightless-tests", "content-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
-    {
-        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
-        _process.Dispose();
+        public TempFolder() => Directory.CreateDirectory(Path);
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Path, recursive: true); }
+            catch (DirectoryNotFoundException) { }
+        }
     }
 }

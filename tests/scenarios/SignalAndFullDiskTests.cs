@@ -5,12 +5,12 @@ using Lightless.Tests.Support;
 
 namespace Lightless.Tests.Scenarios;
 
-public class GameProcessTests : IDisposable
+public class SignalAndFullDiskTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "lightless-tests", "process-" + Guid.NewGuid().ToString("N"));
     string SettingsPath => Path.Combine(_data, StoredSettings.FileName);
 
-    public GameProcessTests() => Directory.CreateDirectory(_data);
+    public SignalAndFullDiskTests() => Directory.CreateDirectory(_data);
 
     public void Dispose() => Directory.Delete(_data, true);
 
@@ -24,7 +24,7 @@ public class GameProcessTests : IDisposable
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
         File.WriteAllText(SettingsPath, "{\"ints\": {\"HighestLevelProgress\": 7}}");
-        using var game = new GameProcess(_data, "--scene", "Gameplay", "--headless", "100000", "--save-delay", "100000");
+        using var game = new RunningGame(_data, "--scene", "Gameplay", "--headless", "100000", "--save-delay", "100000");
         game.WaitForLine("running \"Gameplay\" headless");
         game.Signal(signal);
         Assert.Equal(0, game.WaitForExit());
@@ -56,7 +56,7 @@ public class GameProcessTests : IDisposable
             Directory.CreateDirectory(log);
             Directory.CreateDirectory(SettingsPath + ".tmp");
         }
-        using var game = new GameProcess(_data, "--scene", "Gameplay", "--headless", "4");
+        using var game = new RunningGame(_data, "--scene", "Gameplay", "--headless", "4");
         Assert.Equal(0, game.WaitForExit());
         Assert.Single(game.Lines, l => l.Contains("stored settings could not be written"));
         Assert.Contains(game.Lines, l => l.StartsWith("ran ", StringComparison.Ordinal));

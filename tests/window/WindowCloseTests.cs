@@ -9,12 +9,12 @@ using Lightless.Tests.Support;
 
 namespace Lightless.Tests.Window;
 
-public class WindowProcessTests : IDisposable
+public class WindowCloseTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "lightless-tests", "window-process-" + Guid.NewGuid().ToString("N"));
     string SettingsPath => Path.Combine(_data, StoredSettings.FileName);
 
-    public WindowProcessTests() => Directory.CreateDirectory(_data);
+    public WindowCloseTests() => Directory.CreateDirectory(_data);
 
     public void Dispose() => Directory.Delete(_data, true);
 
@@ -56,11 +56,11 @@ public class WindowProcessTests : IDisposable
 
     // The software renderer on a busy virtual display now and then crashes while a window opens,
     // before the game has run at all; that start is tried again, since it is not what is tested here.
-    GameProcess StartInAWindow()
+    RunningGame StartInAWindow()
     {
         for (int attempt = 1; ; attempt++)
         {
-            var game = new GameProcess(_data, "--scene", "Gameplay", "--save-delay", "100000");
+            var game = new RunningGame(_data, "--scene", "Gameplay", "--save-delay", "100000");
             if (game.TryWaitForLine("running \"Gameplay\" in a window")) return game;
             int code = game.WaitForExit();
             var lines = string.Join('\n', game.Lines);
