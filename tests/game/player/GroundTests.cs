@@ -156,6 +156,8 @@ public class GroundTests
     {
         using var f = new PlayerFixture(new Vector3(0f, 0.3f, 0f));
         f.Ground();
+        // shown always, so the teleport's hiding and showing is what changes it
+        GlobalValue.OnScreenControls = ControllerInput.ControlsOn;
         var group = f.Controller.SceneObject.AddComponent<CanvasGroup>();
         f.Settle();
         var target = new Vector3(5f, 0.08f, 0f);
