@@ -35,6 +35,7 @@ public sealed partial class SettingsMenu : Behaviour
 
     static SettingsMenu? _open;
     Selectable? _opener;
+    bool _fullscreenSeen;
 
     /// <summary>Whether a settings page is shown; the game's own keys (pause) leave it alone meanwhile.</summary>
     public static bool IsOpen => _open.IsAlive() && _open!.page is { ActiveInHierarchy: true };
@@ -46,7 +47,7 @@ public sealed partial class SettingsMenu : Behaviour
         GlobalValue.LoadAudioSwitches();
         InputBindings.Load();
         SoundManager.ApplyVolumeSliders();
-        ApplyWindow();
+        ApplyStoredWindow();
         BuildBindingRows();
         if (musicSlider is not null)
         {
@@ -67,13 +68,18 @@ public sealed partial class SettingsMenu : Behaviour
         if (_open == this) _open = null;
     }
 
-    void ApplyWindow()
+    // Only a stored choice changes the window; until the player chooses, the host's own start-up stands.
+    void ApplyStoredWindow()
     {
         var app = Engine.App;
-        app.Fullscreen = GlobalValue.Fullscreen;
-        app.VSync = GlobalValue.VSync;
-        app.RenderScale = GlobalValue.RenderScalePercent / 100f;
+        var store = Engine.Settings;
+        if (store.HasKey(GlobalValue.FullscreenKey)) app.Fullscreen = GlobalValue.Fullscreen;
+        if (store.HasKey(GlobalValue.VSyncKey)) app.VSync = GlobalValue.VSync;
+        if (store.HasKey(GlobalValue.RenderScaleKey)) app.RenderScale = GlobalValue.RenderScalePercent / 100f;
+        _fullscreenSeen = app.Fullscreen;
     }
+
+    static int PercentOf(float scale) => (int)MathF.Round(scale * 100f);
 
     /// <summary>Shows the page; backing out returns focus to the control that opened it.</summary>
     public void Open()
@@ -114,23 +120,27 @@ public sealed partial class SettingsMenu : Behaviour
 
     public void ToggleFullscreen()
     {
-        GlobalValue.Fullscreen = !GlobalValue.Fullscreen;
-        ApplyWindow();
+        var app = Engine.App;
+        app.Fullscreen = _fullscreenSeen = !app.Fullscreen;
+        GlobalValue.Fullscreen = app.Fullscreen;
         Changed();
     }
 
     public void ToggleVSync()
     {
-        GlobalValue.VSync = !GlobalValue.VSync;
-        ApplyWindow();
+        var app = Engine.App;
+        app.VSync = !app.VSync;
+        GlobalValue.VSync = app.VSync;
         Changed();
     }
 
     public void NextRenderScale()
     {
-        int i = Array.IndexOf(RenderScales, GlobalValue.RenderScalePercent);
-        GlobalValue.RenderScalePercent = RenderScales[(i + 1) % RenderScales.Length];
-        ApplyWindow();
+        var app = Engine.App;
+        int i = Array.IndexOf(RenderScales, PercentOf(app.RenderScale));
+        int next = RenderScales[(i + 1) % RenderScales.Length];
+        app.RenderScale = next / 100f;
+        GlobalValue.RenderScalePercent = next;
         Changed();
     }
 
@@ -183,9 +193,10 @@ public sealed partial class SettingsMenu : Behaviour
     protected override void Tick()
     {
         // the window's own fullscreen keys change the mode too; the stored choice follows them
-        if (Engine.App.Fullscreen != GlobalValue.Fullscreen)
+        if (Engine.App.Fullscreen != _fullscreenSeen)
         {
-            GlobalValue.Fullscreen = Engine.App.Fullscreen;
+            _fullscreenSeen = Engine.App.Fullscreen;
+            GlobalValue.Fullscreen = _fullscreenSeen;
             RefreshAll();
         }
         if (_listening) Listen();
@@ -196,9 +207,10 @@ public sealed partial class SettingsMenu : Behaviour
         if (page is not { ActiveSelf: true }) return;
         SetLabel(soundButton, GlobalValue.isSound ? "Sound: On" : "Sound: Off");
         SetLabel(musicButton, GlobalValue.isMusic ? "Music: On" : "Music: Off");
-        SetLabel(fullscreenButton, GlobalValue.Fullscreen ? "Fullscreen: On" : "Fullscreen: Off");
-        SetLabel(vsyncButton, GlobalValue.VSync ? "VSync: On" : "VSync: Off");
-        SetLabel(renderScaleButton, $"Render scale: {GlobalValue.RenderScalePercent} %");
+        var app = Engine.App;
+        SetLabel(fullscreenButton, app.Fullscreen ? "Fullscreen: On" : "Fullscreen: Off");
+        SetLabel(vsyncButton, app.VSync ? "VSync: On" : "VSync: Off");
+        SetLabel(renderScaleButton, $"Render scale: {PercentOf(app.RenderScale)} %");
         SetLabel(controlsButton, $"On-screen controls: {ControlModes[GlobalValue.OnScreenControls]}");
         SetLabel(holdToRunButton, GlobalValue.HoldToRun ? "Run: hold the run key" : "Run: double tap");
         if (musicValue is not null) musicValue.Text = $"{MathF.Round(GlobalValue.MusicVolumeSetting * 100f)} %";

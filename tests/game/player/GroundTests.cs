@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lightless.Game.GameFlow;
+using Lightless.Game.Player;
 using Lightless.Platform.Input;
 using Lightless.Platform.UI;
 
