@@ -30,6 +30,7 @@ public sealed class ControlsHint : Behaviour
 
     PlayerController? _player;
     string _shownBinding = "";
+    bool _shownDoubleTap;
     Canvas? _canvas;
 
     protected override void OnStart()
@@ -89,13 +90,13 @@ public sealed class ControlsHint : Behaviour
         if (prompt is null) return;
         var device = InputBindings.LastDevice;
         // without hold to run, the run is a double tap of the direction
-        string binding = action == GameAction.Run && !GlobalValue.HoldToRun
-            ? InputBindings.BindingName(GameAction.MoveRight, device)
-            : InputBindings.BindingName(action, device);
-        if (binding == _shownBinding && prompt.Text.Length > 0 && action != GameAction.Run) return;
+        bool doubleTap = action == GameAction.Run && !GlobalValue.HoldToRun;
+        string binding = doubleTap ? InputBindings.BindingName(GameAction.MoveRight, device) : InputBindings.BindingName(action, device);
+        if (binding == _shownBinding && prompt.Text.Length > 0 && doubleTap == _shownDoubleTap) return;
+        _shownDoubleTap = doubleTap;
         _shownBinding = binding;
         string what = caption.Length > 0 ? caption : InputBindings.Caption(action);
-        prompt.Text = action == GameAction.Run && !GlobalValue.HoldToRun ? $"{binding} twice — {what}" : $"{binding} — {what}";
+        prompt.Text = doubleTap ? $"{binding} twice — {what}" : $"{binding} — {what}";
     }
 
     void Place()
