@@ -33,7 +33,7 @@ public sealed class ControlsHint : Behaviour
     bool _shownDoubleTap;
     Canvas? _canvas;
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
         _canvas = group?.GetComponent<Canvas>();
         if (group is not null) group.Alpha = 0f;
@@ -77,7 +77,7 @@ public sealed class ControlsHint : Behaviour
         return _player is not null && action switch
         {
             GameAction.Run => _player.isRunning,
-            GameAction.Jump => !_player.isGrounded,
+            GameAction.Jump => !_player.isGrounded && _player.velocity.Y > 0.5f,
             GameAction.MoveLeft => _player.input.X < 0f,
             GameAction.MoveRight => _player.input.X > 0f,
             _ => false,
