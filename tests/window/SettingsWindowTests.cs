@@ -49,4 +49,22 @@ public class SettingsWindowTests(WindowFixture window, ITestOutputHelper output)
         Save(frame, "settings-page.png", output);
         Assert.True(overflowing.Count == 0, "captions wider than their place: " + string.Join("; ", overflowing));
     }
+
+    [SkippableFact]
+    public void LevelOne_AtTheStart_ShowsTheWalkPromptAboveTheCharacter()
+    {
+        window.Require();
+        var (frame, text, alpha) = window.Run(h =>
+        {
+            Lightless.Game.GameFlow.GlobalValue.levelPlaying = 0;
+            h.LoadScene("Gameplay");
+            h.Step(90);
+            var hint = h.Engine.Find("Levels/Level 1/Hint Walk")?.GetComponent<ControlsHint>();
+            return (h.Capture(), hint?.prompt?.Text, hint?.group?.Alpha ?? 0f);
+        });
+        Lightless.Game.GameFlow.GlobalValue.levelPlaying = -1;
+        Save(frame, "level1-hint.png", output);
+        Assert.Equal("Right — walk", text);
+        Assert.Equal(1f, alpha);
+    }
 }
