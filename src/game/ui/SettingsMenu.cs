@@ -28,7 +28,7 @@ public sealed partial class SettingsMenu : Behaviour
     public UiButton? renderScaleButton;
     public UiButton? controlsButton;
     public UiButton? holdToRunButton;
-    public UiButton? firstControl;
+    public Selectable? firstControl;
     public SceneObject? resetPrompt;
     public UiButton? resetNo;
     public UiText? message;
