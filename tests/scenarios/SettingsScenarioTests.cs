@@ -135,4 +135,32 @@ public class SettingsScenarioTests
         }
         finally { Close(scene); }
     }
+
+    [Fact]
+    public void Keyboard_OpensTheSettingsStepsTheMusicSliderAndBacksOutToTheOpener()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "lightless-tests", Guid.NewGuid().ToString("N"));
+        var scene = OpenMainMenu(data);
+        try
+        {
+            var ui = scene.Engine.GetSystem<UiSystem>()!;
+            var opener = scene.Engine.Find("Interface/MainPage/Commands/Settings")!.GetComponent<UiButton>()!;
+            ui.Select(opener);
+            Tap(scene, Key.Enter);
+            Assert.True(SettingsMenu.IsOpen);
+            var menu = Settings(scene.Engine);
+            Assert.Same(menu.musicSlider, ui.Selected);
+            Tap(scene, Key.LeftArrow);
+            Tap(scene, Key.LeftArrow);
+            Assert.Equal(0.8f, GlobalValue.MusicVolumeSetting, 3);
+            Assert.Equal(0.8f, scene.Engine.GetSystem<AudioSystem>()!.GetBusVolume(AudioBus.Music), 3);
+            Assert.Equal("80 %", menu.musicValue!.Text);
+            Tap(scene, Key.DownArrow);
+            Assert.Same(menu.effectsSlider, ui.Selected);
+            Tap(scene, Key.Escape);
+            Assert.False(SettingsMenu.IsOpen);
+            Assert.Same(opener, ui.Selected);
+        }
+        finally { Close(scene); }
+    }
 }

@@ -119,4 +119,20 @@ public class BindingInputTests
         f.Step();
         Assert.Equal(shownAfterClick, f.Controller.ControlsShown);
     }
+
+    [Fact]
+    public void OnScreenControls_Auto_ATouchAnywhereShowsThem()
+    {
+        using var f = OnGround();
+        var canvas = f.Controller.SceneObject.AddComponent<Canvas>();
+        f.Controller.canvasGroup = f.Controller.SceneObject.AddComponent<CanvasGroup>();
+        f.Step();
+        Assert.False(f.Controller.ControlsShown);
+        var at = canvas.Screen(0f, 200f);
+        f.Keys.TouchDown(1, at.X, at.Y);
+        f.Step();
+        f.Keys.TouchUp(1);
+        f.Step();
+        Assert.True(f.Controller.ControlsShown);
+    }
 }
