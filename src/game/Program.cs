@@ -6,6 +6,7 @@
 // data folder of its own, so the stored progress is neither read nor changed).
 using System.Globalization;
 using Lightless.Game.Camera;
+using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Scenes;
@@ -64,6 +65,7 @@ public static class Program
         }
         using (host)
         {
+            SettingsMenu.ApplyStoredWindow(host.Engine);
             try { host.LoadScene(scene ?? host.Engine.Project.Scenes[0]); }
             catch (ContentException e)
             {

@@ -47,7 +47,8 @@ public sealed partial class SettingsMenu : Behaviour
         GlobalValue.LoadAudioSwitches();
         InputBindings.Load();
         SoundManager.ApplyVolumeSliders();
-        ApplyStoredWindow();
+        ApplyStoredWindow(Engine);
+        _fullscreenSeen = Engine.App.Fullscreen;
         BuildBindingRows();
         if (musicSlider is not null)
         {
@@ -68,15 +69,15 @@ public sealed partial class SettingsMenu : Behaviour
         if (_open == this) _open = null;
     }
 
-    // Only a stored choice changes the window; until the player chooses, the host's own start-up stands.
-    void ApplyStoredWindow()
+    /// <summary>The stored window choices onto engine.App (the program calls it before the first scene, so the splash opens as chosen).</summary>
+    public static void ApplyStoredWindow(Engine engine)
     {
-        var app = Engine.App;
-        var store = Engine.Settings;
-        if (store.HasKey(GlobalValue.FullscreenKey)) app.Fullscreen = GlobalValue.Fullscreen;
-        if (store.HasKey(GlobalValue.VSyncKey)) app.VSync = GlobalValue.VSync;
+        // only a stored choice changes the window; until the player chooses, the host's own start-up stands
+        var app = engine.App;
+        var store = engine.Settings;
+        if (store.HasKey(GlobalValue.FullscreenKey)) app.Fullscreen = store.GetInt(GlobalValue.FullscreenKey) == 1;
+        if (store.HasKey(GlobalValue.VSyncKey)) app.VSync = store.GetInt(GlobalValue.VSyncKey) == 1;
         if (store.HasKey(GlobalValue.RenderScaleKey)) app.RenderScale = GlobalValue.RenderScalePercent / 100f;
-        _fullscreenSeen = app.Fullscreen;
     }
 
     static int PercentOf(float scale) => (int)MathF.Round(scale * 100f);
