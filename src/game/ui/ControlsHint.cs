@@ -97,6 +97,9 @@ public sealed class ControlsHint : Behaviour
         _shownBinding = binding;
         string what = caption.Length > 0 ? caption : InputBindings.Caption(action);
         prompt.Text = doubleTap ? $"{binding} twice — {what}" : $"{binding} — {what}";
+        // the plate fits the caption
+        if (plate is not null && Engine.GetSystem<UiSystem>()?.DefaultFont is { } font)
+            plate.SizeDelta = new Vector2(font.MeasureWidth(prompt.Text, prompt.FontSize) + 48f, plate.SizeDelta.Y);
     }
 
     void Place()
