@@ -163,4 +163,41 @@ public class SettingsScenarioTests
         }
         finally { Close(scene); }
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 450)]
+    public void Page_OnScreensFrom5By4To21By9_KeepsEveryControlOnScreenWithoutOverlap(int width, int height)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "lightless-tests", Guid.NewGuid().ToString("N"));
+        var scene = OpenMainMenu(data);
+        try
+        {
+            scene.Engine.Screen.Width = width;
+            scene.Engine.Screen.Height = height;
+            Settings(scene.Engine).Open();
+            scene.Step(2);
+            var controls = new List<Selectable>();
+            scene.Engine.Find("Settings/Page")!.GetComponentsInChildren(controls);
+            Assert.Equal(InputBindings.ActionCount * 3 + 11, controls.Count);
+            // and the captions that are not part of a control: titles, labels, values, the message
+            var texts = new List<UiText>();
+            scene.Engine.Find("Settings/Page")!.GetComponentsInChildren(texts);
+            var rects = controls.Select(c => (Name: c.SceneObject.Path, Rect: c.GetComponent<RectTransform>()!.ScreenRect))
+                .Concat(texts.Where(t => t.GetComponentInParent<Selectable>() is null).Select(t => (Name: t.SceneObject.Path, Rect: t.GetComponent<RectTransform>()!.ScreenRect)))
+                .ToList();
+            foreach (var (name, r) in rects)
+                Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.Y + r.Height <= height, $"{name} at {r} is off a {width}x{height} screen");
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                {
+                    var (a, b) = (rects[i].Rect, rects[j].Rect);
+                    bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                    Assert.False(overlap, $"{rects[i].Name} and {rects[j].Name} overlap on a {width}x{height} screen");
+                }
+        }
+        finally { Close(scene); }
+    }
 }

@@ -15,7 +15,7 @@ public sealed partial class SettingsMenu
 {
     /// <summary>A row of the binding table as laid out: name, Key1, Key2, Pad.</summary>
     public SceneObject? bindingRow;
-    public float rowStep = 58f;
+    public float rowStep = 56f;
 
     const int PadSlot = -1;
     static readonly Key[] AllKeys = Enum.GetValues<Key>();
