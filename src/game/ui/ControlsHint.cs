@@ -1,6 +1,7 @@
 // A controls prompt of a level: a trigger volume that, when the player walks in, shows "Space — jump"
 // (the binding of the device last used, as the table has it now) above the character, and fades it
-// once the action is done or the player has walked on. Each hint shows once per level start.
+// once the action is done or the player has walked on; it gives way while the game is paused. Each
+// hint shows once per level start.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
@@ -29,6 +30,7 @@ public sealed class ControlsHint : Behaviour
     [Transient] public HintState state;
 
     PlayerController? _player;
+    float _alpha;
     string _shownBinding = "";
     bool _shownDoubleTap;
     Canvas? _canvas;
@@ -45,6 +47,7 @@ public sealed class ControlsHint : Behaviour
         if (state != HintState.Waiting || !other.CompareTag(GameTags.Player)) return;
         _player = other.GetComponentInParent<PlayerController>();
         state = HintState.Shown;
+        _alpha = 1f;
         if (group is not null) group.Alpha = 1f;
         Refresh();
     }
@@ -64,9 +67,11 @@ public sealed class ControlsHint : Behaviour
         }
         else
         {
-            group.Alpha -= Engine.Time.UnscaledDeltaTime / MathF.Max(0.01f, fadeSeconds);
-            if (group.Alpha <= 0f) state = HintState.Done;
+            _alpha = MathF.Max(0f, _alpha - Engine.Time.UnscaledDeltaTime / MathF.Max(0.01f, fadeSeconds));
+            if (_alpha <= 0f) state = HintState.Done;
         }
+        // a paused game shows its panel, not the prompt through it
+        group.Alpha = Engine.Time.TimeScale == 0f ? 0f : _alpha;
         Place();
     }
 

@@ -36,6 +36,13 @@ public class ControlsHintTests
         Assert.Equal(ControlsHint.HintState.Shown, hint.state);
         Assert.Equal(expected, hint.prompt!.Text);
         Assert.Equal(1f, hint.group!.Alpha);
+        // paused, the prompt gives way to the pause panel and comes back after
+        f.Engine.Time.TimeScale = 0f;
+        f.Step();
+        Assert.Equal(0f, hint.group.Alpha);
+        f.Engine.Time.TimeScale = 1f;
+        f.Step();
+        Assert.Equal(1f, hint.group.Alpha);
 
         if (pad) f.Keys.PressPad(0, PadButton.North);
         else f.Keys.Press(Key.J);
