@@ -10,6 +10,7 @@
 // the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
+using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Scenes;
@@ -91,6 +92,7 @@ public static class Program
     static int RunWindow(EngineOptions options, string? scene, string? screenshot)
     {
         using var host = new WindowHost(options);
+        SettingsMenu.ApplyStoredWindow(host.Engine);
         using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);
         host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" in a window");
