@@ -1,8 +1,9 @@
 // The host with a native window: opens it (resizable, vsync, high-density aware), adds the window's
 // services, and runs the engine's frame with the measured frame time until the window is closed or
-// the game quits. Each frame it first handles the fullscreen keys (F11, Alt+Enter), the window's
-// size and density, the frame-rate target, screen sleep and focus; the render system begins the
-// drawing inside the frame and the host shows it afterwards. Depends on raylib; on Linux it checks
+// the game quits. The fullscreen keys (F11, Alt+Enter) are taken as soon as input is read, so no
+// control or game code sees them too. Each frame it first handles the window's size and density,
+// the frame-rate target, screen sleep and focus; the render system begins the drawing inside the
+// frame and the host shows it afterwards. Depends on raylib; on Linux it checks
 // for an X display first, because raylib crashes without one.
 using Raylib_cs;
 
@@ -49,6 +50,7 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+        WindowKeys.Install(Engine.Input, Raylib.ToggleBorderlessWindowed);
         _render = Engine.GetSystem<RenderSystem>();
         if (_render is not null) _render.RenderScale = w.RenderScale;
     }
@@ -78,7 +80,6 @@ public sealed class WindowHost : IDisposable
 
     PixelImage? Frame(float frameTime, bool capture)
     {
-        HandleWindowKeys();
         UpdateScreen();
         ApplyAppServices();
         TrackFocus();
@@ -107,13 +108,6 @@ public sealed class WindowHost : IDisposable
             return new PixelImage(image.Width, image.Height, pixels);
         }
         finally { Raylib.UnloadImage(image); }
-    }
-
-    static void HandleWindowKeys()
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && enter) Raylib.ToggleBorderlessWindowed();
     }
 
     // A minimised window reports no size; the last real one is kept.

@@ -2,7 +2,9 @@
 // which may be plugged in while the game runs. raylib's desktop backend sees a pad only once it
 // knows a controller mapping for it, so extra mappings are loaded when the window is up: ours
 // from content/input/gamepads.txt, the SDL_GAMECONTROLLERCONFIG variable (set by launchers such
-// as Steam) and gamepads.txt in the player's data folder.
+// as Steam) and gamepads.txt in the player's data folder. raylib keeps only the state at each
+// poll, so a press let go before the next poll is seen only for keys, through its queue of key
+// presses; it offers no such record for mouse buttons or pad buttons.
 using System.Numerics;
 using Raylib_cs;
 
@@ -33,8 +35,8 @@ internal sealed class RaylibInputBackend : IInputBackend
         var keys = RaylibKeyMap.Keys;
         for (int k = 1; k < keys.Length; k++)
             if (keys[k] != KeyboardKey.Null && Raylib.IsKeyDown(keys[k])) into.SetKey((Key)k, true);
-        // a tap pressed and let go between two frames is only in raylib's queue of presses: it counts as held for this frame
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) into.SetKey(RaylibKeyMap.KeyOf(code), true);
+        // a tap pressed and let go between two frames is only in raylib's queue of presses
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) into.MarkPressed(RaylibKeyMap.KeyOf(code));
 
         bool left = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         into.MousePresent = Raylib.IsCursorOnScreen();

@@ -84,10 +84,10 @@ public sealed partial class UiSystem
     bool ReadMove(InputSystem input, out Vector2 direction)
     {
         float x = 0f, y = 0f;
-        if (input.GetKey(Key.RightArrow) || input.GetKey(Key.D) || input.GetPadButton(PadButton.DpadRight)) x += 1f;
-        if (input.GetKey(Key.LeftArrow) || input.GetKey(Key.A) || input.GetPadButton(PadButton.DpadLeft)) x -= 1f;
-        if (input.GetKey(Key.UpArrow) || input.GetKey(Key.W) || input.GetPadButton(PadButton.DpadUp)) y += 1f;
-        if (input.GetKey(Key.DownArrow) || input.GetKey(Key.S) || input.GetPadButton(PadButton.DpadDown)) y -= 1f;
+        if (Held(input, Key.RightArrow, Key.D, PadButton.DpadRight)) x += 1f;
+        if (Held(input, Key.LeftArrow, Key.A, PadButton.DpadLeft)) x -= 1f;
+        if (Held(input, Key.UpArrow, Key.W, PadButton.DpadUp)) y += 1f;
+        if (Held(input, Key.DownArrow, Key.S, PadButton.DpadDown)) y -= 1f;
         var stick = input.GetStick(PadStick.Left);
         if (x == 0f && y == 0f && stick.Length() > 0.5f) { x = stick.X; y = stick.Y; }
         direction = x == 0f && y == 0f ? Vector2.Zero
@@ -109,6 +109,11 @@ public sealed partial class UiSystem
         _repeatTimer += RepeatInterval;
         return true;
     }
+
+    // held, or tapped within this frame (a tap is never held when the frame reads it)
+    static bool Held(InputSystem input, Key arrow, Key letter, PadButton pad) =>
+        input.GetKey(arrow) || input.GetKey(letter) || input.GetPadButton(pad)
+        || input.GetKeyDown(arrow) || input.GetKeyDown(letter) || input.GetPadButtonDown(pad);
 
     static bool SubmitPressed(InputSystem input) =>
         input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South);
