@@ -4,6 +4,11 @@
 // navigable canvases that can be reached: shown, interactable, and not covered by another element
 // at their centre (a popup's backdrop hides what lies behind it). A key press that moved or used
 // the focus is consumed, so game code reading the same key this frame does not act on it too.
+// Focus never stays on a control that cannot be reached: when a page, a dialog or an ad hides or
+// covers it, focus goes to the first control that can be (the same canvas first), and the control
+// it left is remembered as the opener; when what covered it goes away, focus goes back to it. When
+// nothing is left to move through (arrows pressed past the end of a canvas), focus may move on to
+// the nearest control of another canvas, such as a notice in a corner.
 using System.Numerics;
 
 namespace Lightless.Platform.UI;
@@ -12,8 +17,12 @@ using Lightless.Platform.Input;
 
 public sealed partial class UiSystem
 {
+    const int MaxOpeners = 16;
+
     Vector2 _heldDirection;
     float _repeatTimer;
+    // controls that lost the focus to a page, dialog or ad they opened, newest last
+    readonly List<Selectable> _openers = new();
 
     /// <summary>The control with keyboard and gamepad focus, or null.</summary>
     public Selectable? Selected { get; private set; }
@@ -44,11 +53,7 @@ public sealed partial class UiSystem
     {
         var input = Input;
         if (input is null) return;
-        if (Selected is not null && !IsReachable(Selected))
-        {
-            Selected = null;
-            FocusVisible = false;
-        }
+        KeepFocus();
 
         if (BackPressed(input) && FindBackButton() is { } back)
         {
@@ -76,9 +81,50 @@ public sealed partial class UiSystem
             if (Selected is UiButton button) button.Press();
             return;
         }
-        var next = Neighbour(Selected, direction);
+        var next = Neighbour(Selected, direction, sameCanvas: true) ?? Neighbour(Selected, direction, sameCanvas: false);
         if (next is not null) Selected = next;
     }
+
+    // Focus on a control that can no longer be reached goes back to an opener that can be again, or
+    // on to the first reachable control, and the control it left is remembered as an opener.
+    void KeepFocus()
+    {
+        if (Selected is not null && IsReachable(Selected)) return;
+        var lost = Selected;
+        if (ReachableOpener() is { } back)
+        {
+            Selected = back;
+            return;
+        }
+        if (lost is null) return;
+        var canvas = lost.IsDestroyed ? null : lost.GetComponentInParent<Canvas>();
+        int ci = canvas is null ? -1 : _canvases.IndexOf(canvas);
+        var next = (ci >= 0 ? DefaultControlOn(ci) : null) ?? DefaultControl();
+        // a control covered (still shown) or hidden by a page of its own canvas is where backing out returns
+        if (!lost.IsDestroyed && (lost.IsActiveAndEnabled || next is not null && next.CanvasIndex == ci)) Remember(lost);
+        Selected = next;
+    }
+
+    Selectable? ReachableOpener()
+    {
+        for (int i = _openers.Count - 1; i >= 0; i--)
+        {
+            var o = _openers[i];
+            if (o.IsDestroyed || !IsReachable(o)) continue;
+            _openers.RemoveRange(i, _openers.Count - i);
+            return o;
+        }
+        return null;
+    }
+
+    void Remember(Selectable opener)
+    {
+        _openers.Remove(opener);
+        if (_openers.Count == MaxOpeners) _openers.RemoveAt(0);
+        _openers.Add(opener);
+    }
+
+    void ForgetOpeners() => _openers.Clear();
 
     // A direction newly pressed moves at once; held, it repeats after the delay (unscaled time: menus work while paused).
     bool ReadMove(InputSystem input, out Vector2 direction)
@@ -156,18 +202,23 @@ public sealed partial class UiSystem
     Selectable? DefaultControl()
     {
         for (int ci = _canvases.Count - 1; ci >= 0; ci--)
-        {
-            if (_canvases[ci].FirstSelected is { } first && first.CanvasIndex == ci && IsReachable(first)) return first;
-            for (int i = 0; i < _selectables.Count; i++)
-                if (_selectables[i].CanvasIndex == ci && IsReachable(_selectables[i])) return _selectables[i];
-        }
+            if (DefaultControlOn(ci) is { } found) return found;
         return null;
     }
 
-    Selectable? Neighbour(Selectable from, Vector2 direction)
+    Selectable? DefaultControlOn(int ci)
+    {
+        if (_canvases[ci].FirstSelected is { } first && first.CanvasIndex == ci && IsReachable(first)) return first;
+        for (int i = 0; i < _selectables.Count; i++)
+            if (_selectables[i].CanvasIndex == ci && IsReachable(_selectables[i])) return _selectables[i];
+        return null;
+    }
+
+    Selectable? Neighbour(Selectable from, Vector2 direction, bool sameCanvas)
     {
         if (from.Navigation == NavigationMode.Explicit)
         {
+            if (!sameCanvas) return null;
             var set = direction.X > 0 ? from.SelectOnRight : direction.X < 0 ? from.SelectOnLeft : direction.Y > 0 ? from.SelectOnUp : from.SelectOnDown;
             return set is not null && IsReachable(set) ? set : null;
         }
@@ -179,7 +230,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < _selectables.Count; i++)
         {
             var c = _selectables[i];
-            if (c == from || c.CanvasIndex != from.CanvasIndex || !IsReachable(c)) continue;
+            if (c == from || c.CanvasIndex == from.CanvasIndex != sameCanvas || !IsReachable(c)) continue;
             var v = CenterOf(c) - origin;
             float along = Vector2.Dot(dir, v);
             if (along <= 0.5f) continue;
