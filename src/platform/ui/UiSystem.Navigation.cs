@@ -8,7 +8,8 @@
 // covers it, focus goes to the first control that can be (the same canvas first), and the control
 // it left is remembered as the opener; when what covered it goes away, focus goes back to it. When
 // nothing is left to move through (arrows pressed past the end of a canvas), focus may move on to
-// the nearest control of another canvas, such as a notice in a corner.
+// the nearest control of another canvas, such as a notice in a corner. With nothing focused, the
+// front-most menu's first control takes the focus, its outline shown from the first key press.
 using System.Numerics;
 
 namespace Lightless.Platform.UI;
@@ -96,7 +97,12 @@ public sealed partial class UiSystem
             Selected = back;
             return;
         }
-        if (lost is null) return;
+        if (lost is null)
+        {
+            // a menu that comes up with nothing focused offers its first control (the outline waits for a key)
+            Selected = DefaultControl();
+            return;
+        }
         var canvas = lost.IsDestroyed ? null : lost.GetComponentInParent<Canvas>();
         int ci = canvas is null ? -1 : _canvases.IndexOf(canvas);
         var next = (ci >= 0 ? DefaultControlOn(ci) : null) ?? DefaultControl();

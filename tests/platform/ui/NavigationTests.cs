@@ -61,7 +61,8 @@ public class NavigationTests
     public void FirstDirection_WithNothingFocused_FocusesTheFirstButtonWithoutMoving()
     {
         using var m = new Menu();
-        Assert.Null(m.Focus);
+        // the first button is offered, its outline hidden until a key is used
+        Assert.False(m.Ui.FocusVisible);
 
         m.Tap(Key.DownArrow);
 
