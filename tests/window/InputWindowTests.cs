@@ -1,0 +1,51 @@
+// The real window's input: a key pressed and let go between two frames (here both sent at once
+// by xdotool while no frame runs) still reaches the game as a press.
+using System.Diagnostics;
+using Lightless.Platform.Input;
+using Raylib_cs;
+
+namespace Lightless.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class InputWindowTests(WindowFixture window)
+{
+    static string? Xdotool(string arguments)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardError = true, UseShellExecute = false });
+            if (p is null) return "xdotool did not start";
+            p.WaitForExit();
+            return p.ExitCode == 0 ? null : $"xdotool {arguments} failed: {p.StandardError.ReadToEnd()}";
+        }
+        catch (System.ComponentModel.Win32Exception) { return "xdotool is not installed (apt-get install xdotool)"; }
+    }
+
+    [SkippableFact]
+    public void KeyTap_PressedAndReleasedBetweenTwoFrames_IsAPressInTheNextFrame()
+    {
+        window.Require();
+        var seen = window.Run(host =>
+        {
+            WindowFixture.ClearScene(host);
+            // keys go to the window under the pointer when no window manager runs
+            var at = Raylib.GetWindowPosition();
+            var problem = Xdotool($"mousemove {(int)at.X + 100} {(int)at.Y + 100}");
+            host.Step(3);
+            problem ??= Xdotool("key --delay 0 space");
+            if (problem is not null) return (false, false, false, problem);
+            // the events reach raylib at the end of a frame and the game at the start of the next
+            var input = host.Engine.Input;
+            for (int frame = 0; frame < 30; frame++)
+            {
+                host.Step();
+                if (input.GetKeyDown(Key.Space) || input.GetKey(Key.Space) || input.GetKeyUp(Key.Space)) break;
+                Thread.Sleep(5);
+            }
+            return (input.GetKeyDown(Key.Space), input.GetKey(Key.Space), input.GetKeyUp(Key.Space), (string?)null);
+        });
+        Skip.If(seen.Item4 is not null, seen.Item4);
+
+        Assert.Equal((true, false, true), (seen.Item1, seen.Item2, seen.Item3));
+    }
+}
