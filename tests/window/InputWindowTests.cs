@@ -1,7 +1,10 @@
-// The real window's input: a key pressed and let go between two frames (here both sent at once
-// by xdotool while no frame runs) still reaches the game as a press.
+// The real window's input: a key or a click pressed and let go between two frames (here both sent
+// at once by xdotool while no frame runs) still reaches the game as a press, and a slow click still
+// counts once.
 using System.Diagnostics;
 using Lightless.Platform.Input;
+using Lightless.Platform.UI;
+using Lightless.Tests.Platform.UI;
 using Raylib_cs;
 
 namespace Lightless.Tests.Window;
@@ -47,5 +50,42 @@ public class InputWindowTests(WindowFixture window)
         Skip.If(seen.Item4 is not null, seen.Item4);
 
         Assert.Equal((true, false, true), (seen.Item1, seen.Item2, seen.Item3));
+    }
+
+    [SkippableTheory]
+    [InlineData("click --delay 0 1")]
+    [InlineData("slow")]
+    public void Click_QuickOrSlow_OnAButton_ClicksItOnce(string how)
+    {
+        window.Require();
+        var result = window.Run(host =>
+        {
+            WindowFixture.ClearScene(host);
+            var canvas = host.Engine.CreateObject("Canvas").AddComponent<Canvas>();
+            var button = canvas.AddElement("Button", 0, 0, 600, 400).AddComponent<UiButton>();
+            int clicks = 0;
+            button.Clicked += _ => clicks++;
+            host.Step(2);
+            var window = Raylib.GetWindowPosition();
+            var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+            var problem = Xdotool($"mousemove {(int)(window.X + at.X)} {(int)(window.Y + at.Y)}");
+            host.Step(3);
+            if (how == "slow")
+            {
+                problem ??= Xdotool("mousedown 1");
+                for (int i = 0; i < 10; i++) { host.Step(); Thread.Sleep(5); }
+                problem ??= Xdotool("mouseup 1");
+            }
+            else problem ??= Xdotool(how);
+            for (int frame = 0; frame < 30; frame++)
+            {
+                host.Step();
+                Thread.Sleep(5);
+            }
+            return (clicks, problem);
+        });
+        Skip.If(result.problem is not null, result.problem);
+
+        Assert.Equal(1, result.clicks);
     }
 }

@@ -44,6 +44,9 @@ public sealed partial class InputSystem : IEngineSystem
         Polled?.Invoke(this);
     }
 
+    // a backend holding a device connection of its own lets go of it with the engine
+    void IEngineSystem.Shutdown() => (Backend as IDisposable)?.Dispose();
+
     /// <summary>Raised each frame as soon as the devices are read, before anything else looks at them; a handler may consume presses (the window's own keys).</summary>
     public event Action<InputSystem>? Polled;
 

@@ -3,8 +3,10 @@
 // knows a controller mapping for it, so extra mappings are loaded when the window is up: ours
 // from content/input/gamepads.txt, the SDL_GAMECONTROLLERCONFIG variable (set by launchers such
 // as Steam) and gamepads.txt in the player's data folder. raylib keeps only the state at each
-// poll, so a press let go before the next poll is seen only for keys, through its queue of key
-// presses; it offers no such record for mouse buttons or pad buttons.
+// poll, so a press let go before the next poll is seen for keys through its queue of key presses;
+// for mouse buttons it offers no such record, so on X the raw button events are read beside it,
+// and a click they show that raylib never held counts one frame late, as a press let go at once.
+// Pad buttons have no such source.
 using System.Numerics;
 using Raylib_cs;
 
@@ -13,7 +15,7 @@ namespace Lightless.Platform.Input;
 using Lightless.Platform.Core;
 
 /// <summary>Reads the window's keyboard, mouse, touches and gamepads through raylib.</summary>
-internal sealed class RaylibInputBackend : IInputBackend
+internal sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     /// <summary>The mapping file under the content folder.</summary>
     public const string MappingsFile = "input/gamepads.txt";
@@ -21,6 +23,8 @@ internal sealed class RaylibInputBackend : IInputBackend
     readonly Engine _engine;
     readonly bool[] _padSeen = new bool[InputState.MaxPads];
     readonly string[] _padNames = { "", "", "", "" };
+    readonly bool[] _heldBefore = new bool[3], _clickSeen = new bool[3];
+    X11ClickRecorder? _clicks;
     bool _mappingsLoaded;
 
     /// <summary>A backend for the engine's window; the log and the content and data folders come from the engine.</summary>
@@ -30,7 +34,11 @@ internal sealed class RaylibInputBackend : IInputBackend
     public void Poll(InputState into)
     {
         if (!Raylib.IsWindowReady()) return;
-        if (!_mappingsLoaded) LoadMappings();
+        if (!_mappingsLoaded)
+        {
+            LoadMappings();
+            _clicks = X11ClickRecorder.TryOpen();
+        }
 
         var keys = RaylibKeyMap.Keys;
         for (int k = 1; k < keys.Length; k++)
@@ -45,6 +53,7 @@ internal sealed class RaylibInputBackend : IInputBackend
         into.SetMouseButton(MouseButton.Left, left);
         into.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         into.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        if (_clicks is not null) ReadLostClicks(into);
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches && i < InputState.MaxTouches; i++)
@@ -56,6 +65,30 @@ internal sealed class RaylibInputBackend : IInputBackend
         }
 
         for (int pad = 0; pad < InputState.MaxPads; pad++) ReadPad(pad, into.Pad(pad));
+    }
+
+    // A click the X server reported in the last frame counts when raylib held that button neither
+    // then nor now (it lost the click); the raw events come from every window, so only while ours
+    // has the focus and the pointer.
+    void ReadLostClicks(InputState into)
+    {
+        Span<bool> clicked = stackalloc bool[3];
+        _clicks!.Read(clicked);
+        bool ours = Raylib.IsWindowFocused() && into.MousePresent;
+        for (int b = 0; b < 3; b++)
+        {
+            bool held = into.IsDown((MouseButton)b);
+            if (_clickSeen[b] && !held && !_heldBefore[b] && ours) into.MarkPressed((MouseButton)b);
+            _clickSeen[b] = clicked[b] && !held;
+            _heldBefore[b] = held;
+        }
+    }
+
+    /// <summary>Closes the second display connection of the click recorder.</summary>
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
     }
 
     void ReadPad(int pad, PadState state)
