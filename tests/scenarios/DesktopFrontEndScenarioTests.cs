@@ -283,6 +283,7 @@ public class DesktopFrontEndScenarioTests : IDisposable
     [InlineData("alt keypad enter")]
     [InlineData("f11")]
     [InlineData("fast alt enter")]
+    [InlineData("alt and enter within one frame")]
     public void FullscreenKeys_OnAFocusedSoundButton_ToggleTheWindowOnly(string keys)
     {
         int toggles = 0;
@@ -297,6 +298,12 @@ public class DesktopFrontEndScenarioTests : IDisposable
             case "alt enter": _f.Tap(Key.Enter); break;
             case "alt keypad enter": _f.Tap(Key.KeypadEnter); break;
             case "fast alt enter":
+                Script.Tap(Key.Enter);
+                _f.Scene.Step(2);
+                break;
+            case "alt and enter within one frame":
+                Script.Release(Key.LeftAlt);
+                Script.Tap(Key.LeftAlt);
                 Script.Tap(Key.Enter);
                 _f.Scene.Step(2);
                 break;

@@ -88,4 +88,36 @@ public class InputWindowTests(WindowFixture window)
 
         Assert.Equal(1, result.clicks);
     }
+
+    [SkippableFact]
+    public void AltEnter_SentAtOnce_IsTakenByTheWindowAndNeverReachesTheGame()
+    {
+        window.Require();
+        var seen = window.Run(host =>
+        {
+            WindowFixture.ClearScene(host);
+            var at = Raylib.GetWindowPosition();
+            var problem = Xdotool($"mousemove {(int)at.X + 100} {(int)at.Y + 100}");
+            host.Step(3);
+            var input = host.Engine.Input;
+            bool altSeen = false, enterSeen = false;
+            // twice, so the window ends as it began
+            for (int round = 0; round < 2 && problem is null; round++)
+            {
+                problem = Xdotool("key --delay 0 alt+Return");
+                for (int frame = 0; frame < 30; frame++)
+                {
+                    host.Step();
+                    altSeen |= input.GetKeyDown(Key.LeftAlt);
+                    enterSeen |= input.GetKeyDown(Key.Enter) || input.GetKey(Key.Enter);
+                    Thread.Sleep(5);
+                }
+            }
+            return (altSeen, enterSeen, problem);
+        });
+        Skip.If(seen.problem is not null, seen.problem);
+
+        Assert.True(seen.altSeen, "the keys never reached the window");
+        Assert.False(seen.enterSeen);
+    }
 }

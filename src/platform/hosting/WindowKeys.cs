@@ -14,7 +14,8 @@ public static class WindowKeys
     /// <summary>Whether F11 or Alt+Enter was pressed this frame; those presses are consumed.</summary>
     public static bool Take(InputSystem input)
     {
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        // Alt counts when pressed within the frame too: a fast Alt+Enter can come and go between two reads
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyDown(Key.LeftAlt) || input.GetKeyDown(Key.RightAlt);
         bool f11 = input.GetKeyDown(Key.F11);
         bool enter = alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter));
         if (f11) input.ConsumeKeyDown(Key.F11);
