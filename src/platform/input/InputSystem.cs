@@ -13,9 +13,13 @@ using Lightless.Platform.Core;
 /// Keyboard, mouse, touch and gamepad input of the current frame. A press is never lost: when a key,
 /// mouse button or pad button goes down and up again between two frames (a fast tap, a quick click,
 /// a touchpad tap), <see cref="GetKeyDown"/> (and the mouse and pad equivalents) is true in that one
-/// frame and so is <see cref="GetKeyUp"/>, while <see cref="GetKey"/> may be false. Readers that act
-/// on both in one frame take the press first. A touch that began and lifted between two frames is
-/// a pointer that went down and up in the same frame.
+/// frame and so is <see cref="GetKeyUp"/>, while <see cref="GetKey"/> is false (the key is not held
+/// when the frame reads it). Readers that act on both in one frame take the press first; readers
+/// that only compare <see cref="GetKey"/> between frames miss such taps. A key held, let go and
+/// pressed again within one frame gives a press and no release. A touch that began and lifted
+/// between two frames is a pointer that went down and up in the same frame. In the window, pad
+/// buttons are the exception: raylib reports only their state, so a pad tap shorter than a frame
+/// is not seen.
 /// </summary>
 public sealed partial class InputSystem : IEngineSystem
 {
