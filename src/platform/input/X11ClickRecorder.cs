@@ -52,13 +52,17 @@ internal sealed unsafe partial class X11ClickRecorder : IDisposable
     public static X11ClickRecorder? TryOpen()
     {
         if (!OperatingSystem.IsLinux()) return null;
+        var display = IntPtr.Zero;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
+            {
+                XCloseDisplay(display);
                 return null;
+            }
             byte* bits = stackalloc byte[3];
             bits[0] = bits[1] = bits[2] = 0;
             bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
@@ -70,6 +74,7 @@ internal sealed unsafe partial class X11ClickRecorder : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
             return null;
         }
     }
