@@ -5,11 +5,14 @@
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
 // data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
-// writes). Content that cannot be used and a window that cannot open end in one line on stderr and
+// writes); --dev turns on the developer's tools (live reload of changed content); --play-script
+// <file> plays a level script (levelN.*.yaml) on its level in the window, or headless with
+// --headless, and says whether the level was finished or the player died. Content that cannot be used and a window that cannot open end in one line on stderr and
 // exit code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
+using Lightless.Game.Dev;
 using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
@@ -23,8 +26,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? scene = null, screenshot = null, levelViews = null;
+        string? scene = null, screenshot = null, levelViews = null, playScript = null;
         float? headlessSeconds = null, saveDelay = null;
+        bool dev = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +38,12 @@ public static class Program
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
+                    break;
+                case "--dev":
+                    dev = true;
+                    break;
+                case "--play-script" when i + 1 < args.Length:
+                    playScript = args[++i];
                     break;
                 case "--level-views" when i + 1 < args.Length:
                     levelViews = args[++i];
@@ -46,7 +56,7 @@ public static class Program
                     saveDelay = Take(ref i, d);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>");
                     return 2;
             }
         }
@@ -58,9 +68,10 @@ public static class Program
         try
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
-            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null);
+            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev) : RunWindow(options, scene, screenshot, dev);
         }
-        catch (Exception e) when (Failure(e, levelViews is not null) is { } message)
+        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null) is { } message)
         {
             Console.Error.WriteLine($"Lightless: {message}");
             return 1;
@@ -69,11 +80,11 @@ public static class Program
 
     // What a player can meet (broken content, no window) ends in one line and exit code 1 on every
     // host; anything else is a fault of the program and keeps its stack trace.
-    static string? Failure(Exception e, bool levelViews) => e switch
+    static string? Failure(Exception e, bool needsWindow) => e switch
     {
         ContentException => $"the content cannot be used: {e.Message}",
-        DirectoryNotFoundException => e.Message,
-        WindowUnavailableException when levelViews => $"window unavailable: {e.Message}; the level views need a window (a virtual display will do)",
+        DirectoryNotFoundException or FileNotFoundException => e.Message,
+        WindowUnavailableException when needsWindow => $"window unavailable: {e.Message}; this needs a window (a virtual display will do)",
         WindowUnavailableException => $"window unavailable: {e.Message}. Run with --headless to run without a window.",
         _ => null,
     };
@@ -89,11 +100,12 @@ public static class Program
         return value;
     }
 
-    static int RunWindow(EngineOptions options, string? scene, string? screenshot)
+    static int RunWindow(EngineOptions options, string? scene, string? screenshot, bool dev)
     {
         using var host = new WindowHost(options);
         SettingsMenu.ApplyStoredWindow(host.Engine);
         using var signals = new QuitSignals(host.Engine.App);
+        StartDeveloperTools(host.Engine, dev);
         LoadScene(host.Engine, scene);
         host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" in a window");
         if (screenshot is null)
@@ -121,9 +133,15 @@ public static class Program
         catch (ContentException e)
         {
             engine.Log.EchoToConsole = false;
-            engine.Log.Error(Failure(e, levelViews: false)!);
+            engine.Log.Error(Failure(e, needsWindow: false)!);
             throw;
         }
+    }
+
+    static void StartDeveloperTools(Engine engine, bool dev)
+    {
+        engine.App.DeveloperMode = dev;
+        if (dev) LiveReload.Start(engine);
     }
 
     static int RenderLevelViews(string folder)
@@ -153,10 +171,11 @@ public static class Program
         }
     }
 
-    static int RunHeadless(EngineOptions options, string? scene, float seconds)
+    static int RunHeadless(EngineOptions options, string? scene, float seconds, bool dev)
     {
         using var host = new HeadlessHost(options);
         using var signals = new QuitSignals(host.Engine.App);
+        StartDeveloperTools(host.Engine, dev);
         LoadScene(host.Engine, scene);
         host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");
         host.RunUntil(() => host.Engine.App.QuitRequested, HeadlessHost.FramesIn(seconds));

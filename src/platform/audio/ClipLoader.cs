@@ -14,7 +14,12 @@ internal sealed class ClipLoader
     readonly ContentLibrary _content;
     readonly Dictionary<string, Instrument> _instruments = new(StringComparer.Ordinal);
 
-    public ClipLoader(ContentLibrary content) => _content = content;
+    public ClipLoader(ContentLibrary content)
+    {
+        _content = content;
+        // a changed instrument is read again; the clips that use it were dropped by the library
+        content.FilesForgotten += files => { foreach (var name in _instruments.Keys.Where(n => files.Contains($"sounds/{n}.yaml")).ToList()) _instruments.Remove(name); };
+    }
 
     /// <summary>Registers clip loading with a content library.</summary>
     public static void Register(ContentLibrary content) => content.Register(new ClipLoader(content).Load);

@@ -11,6 +11,9 @@ public sealed class AppServices
 
     internal AppServices(Log log) => _log = log;
 
+    /// <summary>The developer's tools are on (the game's --dev switch): content reloaded as it changes, the overlay.</summary>
+    public bool DeveloperMode { get; set; }
+
     /// <summary>Frames per second the host aims for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

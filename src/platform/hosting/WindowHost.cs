@@ -52,7 +52,7 @@ public sealed class WindowHost : IDisposable
             Engine.App.VSync = w.VSync;
             Engine.App.RenderScale = w.RenderScale;
             UpdateScreen();
-            PlatformServices.AddServices(Engine, HostKind.Window);
+            PlatformServices.AddServices(Engine, HostKind.Window, w.ScriptedInput);
             X11Errors.Install(Engine);
         }
         catch

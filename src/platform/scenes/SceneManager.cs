@@ -61,6 +61,15 @@ public sealed class SceneManager
         Replace(name, roots);
     }
 
+    /// <summary>Reads the active scene's file again at once and replaces the scene with it at the end of this frame; throws <see cref="ContentException"/> or <see cref="IOException"/> when it cannot be read, and the scene keeps running.</summary>
+    public SceneLoad ReloadActive()
+    {
+        var roots = ReadScene(ActiveSceneName);
+        var load = Request(ActiveSceneName, background: false);
+        _readRoots = roots;
+        return load;
+    }
+
     /// <summary>Reads a scene of the build list into objects outside the scene that run nothing, to look into its data; throws <see cref="ContentException"/> on a bad file.</summary>
     public IReadOnlyList<SceneObject> ReadDetached(string name) => ReadScene(name);
 
