@@ -23,12 +23,14 @@ public sealed class ContentWatcher : IDisposable
     Dictionary<string, (long Length, DateTime Written)> _snapshot;
     double _lastChange = double.NegativeInfinity, _lastPoll;
 
-    public ContentWatcher(string root, double quietTime = DefaultQuietTime, double pollInterval = DefaultPollInterval)
+    /// <summary>Watches a folder; <paramref name="notify"/> false leaves the file system's notifications out (polling alone).</summary>
+    public ContentWatcher(string root, double quietTime = DefaultQuietTime, double pollInterval = DefaultPollInterval, bool notify = true)
     {
         _root = Path.GetFullPath(root);
         QuietTime = quietTime;
         PollInterval = pollInterval;
         _snapshot = Snapshot();
+        if (!notify) return;
         try
         {
             _watcher = new FileSystemWatcher(_root) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size };
