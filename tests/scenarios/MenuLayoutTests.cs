@@ -1,5 +1,5 @@
 // The real menus at desktop sizes from 800x450 to 21:9: on each page, shown on its own, no two
-// visible controls overlap and every one lies wholly on the screen. A page is a child of a
+// visible controls overlap, none covers a caption, and every one lies wholly on the screen. A page is a child of a
 // navigable canvas; a canvas that is not navigable (the HUD) is one page as it stands.
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
@@ -14,9 +14,9 @@ public class MenuLayoutTests(ITestOutputHelper output)
 {
     static readonly (int W, int H)[] Screens = { (800, 450), (1024, 768), (1920, 1080), (2560, 1080) };
 
-    // The part of a control's rectangle that can be seen: cut by the masks above it (a page's fades are
+    // The part of an element's rectangle that can be seen: cut by the masks above it (a page's fades are
     // taken as done); null when nothing of it shows.
-    static Rect? Visible(Selectable s)
+    static Rect? Visible(Component s)
     {
         if (s.GetComponent<RectTransform>() is not { } rt) return null;
         var r = rt.ScreenRect;
@@ -76,6 +76,20 @@ public class MenuLayoutTests(ITestOutputHelper output)
                     .Select(x => (Name: x.s.SceneObject.Name, R: x.r!.Value))
                     .ToList();
                 if (w == 800) seen.Add($"{page}: {controls.Count} controls");
+                // a caption that is not part of a control must not lie under one either
+                var captions = canvas.SceneObject.GetComponentsInChildren<UiText>()
+                    .Where(t => t.IsActiveAndEnabled && t.SceneObject.GetComponentInParent<Selectable>() is null)
+                    .Select(t => (t, r: Visible(t)))
+                    .Where(x => x.r is not null)
+                    .Select(x => (Name: x.t.SceneObject.Name, R: x.r!.Value))
+                    .ToList();
+                foreach (var (name, r) in controls)
+                    foreach (var (caption, c) in captions)
+                    {
+                        var x = r.Intersect(c);
+                        if (x.Width > 1f && x.Height > 1f)
+                            problems.Add($"{scene} {page} at {w}x{h}: {name} {r} covers the caption {caption} {c}");
+                    }
                 foreach (var (name, r) in controls)
                     if (r.X < -0.5f || r.Y < -0.5f || r.XMax > w + 0.5f || r.YMax > h + 0.5f)
                         problems.Add($"{scene} {page} at {w}x{h}: {name} {r} leaves the screen");
