@@ -1,8 +1,10 @@
 // The real menus at desktop sizes from 800x450 to 21:9: on each page, shown on its own, no two
 // visible controls overlap, none covers a caption, and every one lies wholly on the screen. A page is a child of a
-// navigable canvas; a canvas that is not navigable (the HUD) is one page as it stands.
+// navigable canvas; a canvas that is not navigable (the HUD) is one page as it stands. The house
+// banners the menus and the game show count as controls of every page.
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
+using Lightless.Platform.Ads;
 using Lightless.Platform.Core;
 using Lightless.Platform.UI;
 using Lightless.Tests.Game.UI;
@@ -75,6 +77,11 @@ public class MenuLayoutTests(ITestOutputHelper output)
                     .Where(x => x.r is not null)
                     .Select(x => (Name: x.s.SceneObject.Name, R: x.r!.Value))
                     .ToList();
+                // the banners shown over every page take clicks too
+                foreach (var ads in ui.Canvases.Where(c => c.SortOrder == LocalAdNetwork.PanelSortOrder && c != canvas))
+                    foreach (var panel in ads.Transform.Children.Select(t => t.SceneObject).Where(o => o.ActiveInHierarchy))
+                        if (panel.GetComponent<RectTransform>() is { } pr)
+                            controls.Add(($"ad {panel.Name}", pr.ScreenRect));
                 if (w == 800) seen.Add($"{page}: {controls.Count} controls");
                 // a caption that is not part of a control must not lie under one either
                 var captions = canvas.SceneObject.GetComponentsInChildren<UiText>()
@@ -105,6 +112,22 @@ public class MenuLayoutTests(ITestOutputHelper output)
         return problems;
     }
 
+    static void ShowBanners(FrontEndScene f)
+    {
+        var ads = f.Engine.Ads;
+        ads.Initialize();
+        f.Scene.Host.RunUntil(() => ads.IsInitialized, 600);
+        foreach (var (id, at) in new[] { ("banner", AdPosition.TopLeft), ("second banner", AdPosition.TopRight) })
+        {
+            ads.CreateBanner(id, at);
+            ads.Load(AdFormat.Banner, id);
+        }
+        f.Scene.Host.RunUntil(() => ads.IsReady(AdFormat.Banner, "banner") && ads.IsReady(AdFormat.Banner, "second banner"), 600);
+        ads.Show(AdFormat.Banner, "banner");
+        ads.Show(AdFormat.Banner, "second banner");
+        f.Scene.Step(2);
+    }
+
     [Theory]
     [InlineData("Splash")]
     [InlineData("MainMenu")]
@@ -115,6 +138,8 @@ public class MenuLayoutTests(ITestOutputHelper output)
         if (scene == "Gameplay") f.Engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, 0);
         f.Scene.Host.LoadScene(scene);
         f.Scene.Step(2);
+        // the two banners the menus and the game show, where the game puts them
+        if (scene != "Splash") ShowBanners(f);
         var seen = new List<string>();
         var problems = Check(f.Engine, scene, seen);
         foreach (var p in seen.Concat(problems)) output.WriteLine(p);
