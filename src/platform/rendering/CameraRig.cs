@@ -107,9 +107,19 @@ public sealed class CameraRig : Component
         var rest = tracked - _framed - right * ((0.5f - screen.X) * 2f * halfW) - up * ((0.5f - screen.Y) * 2f * halfH);
         dx += Overshoot(Vector3.Dot(rest, right) - dx, Body.SafeZone.X * halfW);
         dy += Overshoot(Vector3.Dot(rest, up) - dy, Body.SafeZone.Y * halfH);
-        // along the view axis the framed point stays on the target's plane; the distance is eased instead
-        _framed += right * dx + up * dy + forward * Vector3.Dot(delta, forward);
+        _framed += right * dx + up * dy;
+        _framed += forward * DepthCorrection(tracked - _framed, forward);
         Place(right, up, forward, tanHalf, aspect);
+    }
+
+    // How far along the view axis the framed point must move to stand on the target's upright plane
+    // facing the camera, so a tilted rig neither zooms nor drifts as the target climbs or jumps.
+    static float DepthCorrection(Vector3 offset, Vector3 forward)
+    {
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-6f) return Vector3.Dot(offset, forward);
+        level = Vector3.Normalize(level);
+        return Vector3.Dot(offset, level) / Vector3.Dot(forward, level);
     }
 
     void Place(Vector3 right, Vector3 up, Vector3 forward, float tanHalf, float aspect)

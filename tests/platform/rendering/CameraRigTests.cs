@@ -154,37 +154,28 @@ public class CameraRigTests
 
     static void Face(SceneObject o, float sign) => o.Transform.Rotation = Mathx.LookRotation(new Vector3(sign, 0, 0), Vector3.UnitY);
 
-    // Rises and falls back along a jump's arc of the given height, one frame at a time; returns the camera's highest and lowest height.
-    static (float Low, float High) Jump(Fixture f, float height, float seconds = 0.8f)
+    [Theory]
+    [InlineData(1.0f, 0f)]
+    [InlineData(2.8f, 0f)]
+    [InlineData(2.8f, -5f)] // a rig tilted to look down neither bobs nor zooms
+    public void VerticalDeadZone_JumpInsideIt_TheViewHoldsStill(float height, float pitch)
     {
-        float low = float.MaxValue, high = float.MinValue, y0 = f.Target.Transform.Position.Y;
-        int frames = (int)(seconds * 60f);
-        for (int i = 1; i <= frames; i++)
+        using var f = new Fixture();
+        var rig = SideRig(f);
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Mathx.Deg2Rad);
+        f.Scene.RunSeconds(1f);
+        var before = f.Camera.Transform.Position;
+        float y0 = f.Target.Transform.Position.Y;
+        for (int i = 1; i <= 48; i++)
         {
-            float s = i / (float)frames;
+            float s = i / 48f;
             var p = f.Target.Transform.Position;
             f.Target.Transform.Position = new Vector3(p.X, y0 + 4f * height * s * (1f - s), p.Z);
             f.Scene.Step();
-            low = MathF.Min(low, f.Camera.Transform.Position.Y);
-            high = MathF.Max(high, f.Camera.Transform.Position.Y);
+            Assert.Equal(before, f.Camera.Transform.Position, Near);
         }
-        return (low, high);
-    }
-
-    [Theory]
-    [InlineData(1.0f)]
-    [InlineData(2.8f)]
-    public void VerticalDeadZone_JumpInsideIt_TheViewHoldsStill(float height)
-    {
-        using var f = new Fixture();
-        SideRig(f);
         f.Scene.RunSeconds(1f);
-        float before = f.Camera.Transform.Position.Y;
-        var (low, high) = Jump(f, height);
-        f.Scene.RunSeconds(1f);
-        Assert.Equal(before, low, 4);
-        Assert.Equal(before, high, 4);
-        Assert.Equal(before, f.Camera.Transform.Position.Y, 4);
+        Assert.Equal(before, f.Camera.Transform.Position, Near);
     }
 
     [Fact]
