@@ -143,9 +143,12 @@ public sealed class GameManager : Behaviour
     {
         if (CurrentState == State.Finished) return;
         CurrentState = State.Finished;
-        if (GlobalValue.levelPlaying >= GlobalValue.LevelHighest)
+        // "LevelHighest" is the highest level number unlocked; finishing level N (index + 1) unlocks N + 1,
+        // also when N was above it (a stored current level of an earlier version)
+        int finished = GlobalValue.levelPlaying + 1;
+        if (finished >= GlobalValue.LevelHighest)
         {
-            GlobalValue.LevelHighest = GlobalValue.LevelHighest + 1;
+            GlobalValue.LevelHighest = finished + 1;
             Engine.Settings.SetInt(HighestLevelPrefKey, GlobalValue.LevelHighest);
             Engine.Settings.Flush();
         }

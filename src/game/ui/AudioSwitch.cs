@@ -36,7 +36,8 @@ internal static class AudioSwitch
     {
         GlobalValue.isMusic = !GlobalValue.isMusic;
         ShowMusic(image, on, off);
-        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0f;
+        // without a sound manager there is no volume to set
+        if (SoundManager.Instance is { } sm) SoundManager.MusicVolume = GlobalValue.isMusic ? sm.musicsGameVolume : 0f;
         SoundManager.Click();
     }
 }

@@ -51,6 +51,8 @@ public sealed class MenuManager : Behaviour
 
     protected override void OnStart()
     {
+        // a duplicate is only marked for destruction at creation; it must not set up the panels
+        if (Instance != this) return;
         gameplayHudPanel?.SetActive(true);
         pauseMenuPanel?.SetActive(false);
         loadingScreenPanel?.SetActive(false);
@@ -120,7 +122,8 @@ public sealed class MenuManager : Behaviour
 
     void ShowNextLevelButtons()
     {
-        bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying < GlobalValue.LevelHighest;
+        // only an unlocked next level is offered: level number levelPlaying + 2
+        bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying + 2 <= GlobalValue.LevelHighest;
         foreach (var button in nextLevelButtons) button?.SetActive(showNext);
     }
 

@@ -3,7 +3,7 @@
 // the game quits. Each frame it first handles the fullscreen keys (F11, Alt+Enter), the window's
 // size and density, the frame-rate target, screen sleep and focus; the render system begins the
 // drawing inside the frame and the host shows it afterwards. Depends on raylib; on Linux it checks
-// for an X display first, because raylib crashes without one.
+// for an X display with OpenGL first, because raylib crashes without one.
 using Raylib_cs;
 
 namespace Lightless.Platform.Hosting;
@@ -152,14 +152,16 @@ public sealed class WindowHost : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var display = X11Display.Open();
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (display == IntPtr.Zero)
         {
-            var name = Environment.GetEnvironmentVariable("DISPLAY");
             throw new WindowUnavailableException(string.IsNullOrEmpty(name)
                 ? "no display: DISPLAY is not set"
                 : $"no display: X display \"{name}\" cannot be reached");
         }
+        var problem = GlxProbe.Problem(display, name ?? "");
         X11Display.Close(display);
+        if (problem is not null) throw new WindowUnavailableException(problem);
     }
 
     public void Dispose()

@@ -52,14 +52,15 @@ internal sealed class LitShader
     public void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
     public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
+    // An array uniform takes its element count in the V call; the plain call uploads element 0 only.
     public void SetArray(int loc, Span<Vector4> values, int count)
     {
-        if (count > 0) Raylib.SetShaderValue(Shader, loc, values[..count], ShaderUniformDataType.Vec4);
+        if (count > 0) Raylib.SetShaderValueV(Shader, loc, values[..count], ShaderUniformDataType.Vec4, count);
     }
 
     public void SetArray(int loc, Span<Vector3> values, int count)
     {
-        if (count > 0) Raylib.SetShaderValue(Shader, loc, values[..count], ShaderUniformDataType.Vec3);
+        if (count > 0) Raylib.SetShaderValueV(Shader, loc, values[..count], ShaderUniformDataType.Vec3, count);
     }
 
     public void Unload() => Raylib.UnloadShader(Shader);

@@ -57,6 +57,9 @@ public sealed class SceneManager
         Replace(name, roots);
     }
 
+    /// <summary>Reads a scene of the build list into objects outside the scene that run nothing, to look into its data; throws <see cref="ContentException"/> on a bad file.</summary>
+    public IReadOnlyList<SceneObject> ReadDetached(string name) => ReadScene(name);
+
     string NameOf(int buildIndex)
     {
         var scenes = _engine.Project.Scenes;
