@@ -7,6 +7,7 @@
 // be used and a window that cannot open end in one line on stderr and exit code 1, on every host.
 using System.Globalization;
 using Lightless.Game.Camera;
+using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Scenes;
@@ -76,6 +77,7 @@ public static class Program
     static int RunWindow(EngineOptions options, string? scene, string? screenshot)
     {
         using var host = new WindowHost(options);
+        SettingsMenu.ApplyStoredWindow(host.Engine);
         LoadScene(host.Engine, scene);
         if (screenshot is null)
         {

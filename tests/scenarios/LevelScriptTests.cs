@@ -1,8 +1,10 @@
 // Every level can be finished and can be lost: its scripts play on the real gameplay scene from the
-// level's spawn point, one to the finish door, one into a death that ends the run. On the way to the
-// door the camera keeps the player well inside the view.
+// level's spawn point, one to the finish door, one into a death that ends the run. The way to the
+// door passes every controls prompt of the level, and the camera keeps the player well inside the
+// view.
 using System.Numerics;
 using Lightless.Game.GameFlow;
+using Lightless.Game.UI;
 using Lightless.Platform.Rendering;
 using Xunit.Abstractions;
 
@@ -21,6 +23,10 @@ public class LevelScriptTests(ITestOutputHelper output)
         bool finished = run.PlayUntil(script, GameManager.State.Finished, Trace(run));
         output.WriteLine($"{script}: {run.Seconds:0.00} s of game time");
         Assert.True(finished, $"{script} ended in {run.Game.CurrentState} at {run.Game.Player?.Transform.Position}");
+        var hints = run.Game.levelsList[level].SceneObject.GetComponentsInChildren<ControlsHint>();
+        Assert.NotEmpty(hints);
+        var missed = hints.Where(h => h.state == ControlsHint.HintState.Waiting).Select(h => h.Name).ToList();
+        Assert.True(missed.Count == 0, $"{script} never met the prompts {string.Join(", ", missed)}");
     }
 
     // Feet and hood, a body wide, stay inside the middle 80% of the screen every frame the side

@@ -39,6 +39,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Where the next respawn places the player.</summary>
     public Vector3 RespawnCheckPoint => _respawnCheckPoint;
 
+    /// <summary>The level being played, once one has been set up.</summary>
+    public Level? ActiveLevel { get; private set; }
+
     public PlayerController? Player
     {
         get
@@ -114,6 +117,7 @@ public sealed class GameManager : Behaviour
             if (levelsList[i].IsAlive()) levelsList[i].SceneObject.SetActive(i == index);
 
         var level = levelsList[index];
+        ActiveLevel = level;
         if (level.IsAlive() && level.initialSpawnPosition.IsAlive() && Player is { } player)
         {
             var spawn = level.initialSpawnPosition!.Position;

@@ -1,8 +1,9 @@
 // The first scene: fills the loading bar over a fixed time while showing the percentage, then
-// loads the main menu.
+// loads the main menu; a main menu that cannot be loaded is shown in a dialog whose button quits.
 using System.Collections;
 using Lightless.Game.Ads;
 using Lightless.Platform.Core;
+using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
 
@@ -15,6 +16,21 @@ public sealed class Splash : Behaviour
     public string sceneToLoad = "MainMenu";
     public float fillDuration = 4f;
     public bool forAppOpen;
+    public LoadErrorDialog? loadErrorDialog;
+
+    SceneLoad? _load;
+
+    protected override void OnEnabled() => Engine.Scenes.LoadFailed += OnLoadFailed;
+
+    protected override void OnDisabled() => Engine.Scenes.LoadFailed -= OnLoadFailed;
+
+    // Without the next scene there is nothing to go back to: the dialog says why, and its button quits.
+    void OnLoadFailed(SceneLoad load)
+    {
+        if (load == _load) loadErrorDialog?.Show(load, null);
+    }
+
+    public void QuitGame() => Engine.App.Quit();
 
     protected override void OnStart()
     {
@@ -50,6 +66,6 @@ public sealed class Splash : Behaviour
             ads.HideBanner();
             ads.HideMrec();
         }
-        Engine.Scenes.Load(sceneToLoad);
+        _load = Engine.Scenes.Load(sceneToLoad);
     }
 }

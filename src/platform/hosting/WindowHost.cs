@@ -1,7 +1,8 @@
 // The host with a native window: opens it (resizable, vsync, high-density aware), adds the window's
 // services, and runs the engine's frame with the measured frame time until the window is closed or
 // the game quits. Each frame it first handles the fullscreen keys (F11, Alt+Enter), the window's
-// size and density, the frame-rate target, screen sleep and focus; the render system begins the
+// size and density, and follows engine.App: the frame-rate target, fullscreen, vsync, the world's
+// render scale and screen sleep; then focus; the render system begins the
 // drawing inside the frame and the host shows it afterwards. Depends on raylib; on Linux it checks
 // for an X display with OpenGL first, because raylib crashes without one.
 using Raylib_cs;
@@ -21,6 +22,8 @@ public sealed class WindowHost : IDisposable
     readonly ScreenSleepGuard _sleep = new();
     bool _focused = true;
     int _frameRate = -1;
+    bool _fullscreen;
+    bool _vsync;
     bool _disposed;
 
     public WindowHost(EngineOptions options, WindowOptions? window = null)
@@ -38,9 +41,14 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (w.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _fullscreen = w.Fullscreen;
+        _vsync = w.VSync;
         try
         {
             Engine = new Engine(options);
+            Engine.App.Fullscreen = w.Fullscreen;
+            Engine.App.VSync = w.VSync;
+            Engine.App.RenderScale = w.RenderScale;
             UpdateScreen();
             PlatformServices.AddServices(Engine, HostKind.Window);
         }
@@ -50,7 +58,6 @@ public sealed class WindowHost : IDisposable
             throw;
         }
         _render = Engine.GetSystem<RenderSystem>();
-        if (_render is not null) _render.RenderScale = w.RenderScale;
     }
 
     public Engine Engine { get; }
@@ -138,6 +145,30 @@ public sealed class WindowHost : IDisposable
             _frameRate = rate;
         }
         _sleep.Update(app.NeverSleep, Raylib.GetTime());
+        if (_render is not null) _render.RenderScale = app.RenderScale;
+        ApplyWindowMode(app);
+    }
+
+    // The fullscreen keys toggle the window itself; what they did is written back, then the game's wish is followed.
+    void ApplyWindowMode(AppServices app)
+    {
+        bool actual = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (actual != _fullscreen)
+        {
+            _fullscreen = actual;
+            app.Fullscreen = actual;
+        }
+        if (app.Fullscreen != _fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = app.Fullscreen;
+        }
+        if (app.VSync != _vsync)
+        {
+            if (app.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = app.VSync;
+        }
     }
 
     void TrackFocus()

@@ -1,6 +1,7 @@
 // Loads scenes by name or build index. A load always takes effect at the end of a frame: the
 // objects of the current scene are destroyed (surviving ones stay) and the new file's objects
-// start. A file that fails to read leaves the current scene running.
+// start. A file that fails to read leaves the current scene running and is reported to whoever
+// listens, so a loading cover can give way to the error.
 namespace Lightless.Platform.Scenes;
 
 using Lightless.Platform.Core;
@@ -39,6 +40,9 @@ public sealed class SceneManager
 
     /// <summary>Raised after a new scene's objects have been created.</summary>
     public event Action<string>? SceneLoaded;
+
+    /// <summary>Raised at the end of the frame in which a requested scene could not be read; the load's <see cref="SceneLoad.Error"/> says why.</summary>
+    public event Action<SceneLoad>? LoadFailed;
 
     /// <summary>Replaces the scene at the end of this frame.</summary>
     public SceneLoad Load(string name) => Request(name, background: false);
@@ -99,6 +103,7 @@ public sealed class SceneManager
                 load.IsDone = true;
                 _pending = null;
                 _engine.Log.Error($"scene \"{load.SceneName}\" not loaded: {e.Message}");
+                LoadFailed?.Invoke(load);
                 return;
             }
             load.Progress = 0.9f;

@@ -100,8 +100,10 @@ public class SceneFileTests
         Assert.Empty(scene.Engine.Roots);
     }
 
-    [Fact]
-    public void BrokenSceneLoad_KeepsTheRunningScene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BrokenSceneLoad_KeepsTheRunningSceneAndIsReportedOnce(bool background)
     {
         var content = Path.Combine(Path.GetTempPath(), "lightless-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
@@ -112,12 +114,21 @@ public class SceneFileTests
         {
             using var scene = new TestScene(contentRoot: content);
             scene.Host.LoadScene("Splash");
-            var load = scene.Engine.Scenes.Load("MainMenu");
-            scene.Step();
+            var failed = new List<SceneLoad>();
+            scene.Engine.Scenes.LoadFailed += failed.Add;
+            var load = background ? scene.Engine.Scenes.LoadInBackground("MainMenu") : scene.Engine.Scenes.Load("MainMenu");
+            scene.Step(background ? 2 : 1);
             Assert.True(load.IsDone);
             Assert.Contains("scenes/MainMenu.yaml:3", load.Error);
             Assert.Equal("Splash", scene.Engine.Scenes.ActiveSceneName);
             Assert.NotNull(scene.Engine.FindFirst<Probe>());
+            Assert.Same(load, Assert.Single(failed));
+
+            // a good load reports nothing
+            var good = scene.Engine.Scenes.Load("Splash");
+            scene.Step(2);
+            Assert.Null(good.Error);
+            Assert.Single(failed);
         }
         finally { Directory.Delete(content, true); }
     }
