@@ -3,8 +3,11 @@
 // light); --headless [seconds] runs the headless host instead of the window (5 seconds by default);
 // --screenshot <file.png> saves the frame drawn after two seconds and quits; --level-views <folder>
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
-// data folder of its own, so the stored progress is neither read nor changed). Content that cannot
-// be used and a window that cannot open end in one line on stderr and exit code 1, on every host.
+// data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
+// sets how long a stored change waits before it is written (tests use a long one to see what a quit
+// writes). Content that cannot be used and a window that cannot open end in one line on stderr and
+// exit code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
+// the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
 using Lightless.Game.UI;
@@ -21,7 +24,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? scene = null, screenshot = null, levelViews = null;
-        float? headlessSeconds = null;
+        float? headlessSeconds = null, saveDelay = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,12 +42,19 @@ public static class Program
                     headlessSeconds = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f
                         ? Take(ref i, s) : 5f;
                     break;
+                case "--save-delay" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0f:
+                    saveDelay = Take(ref i, d);
+                    break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>");
                     return 2;
             }
         }
-        var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly } };
+        var options = new EngineOptions
+        {
+            ComponentAssemblies = new[] { typeof(Program).Assembly },
+            SettingsFlushDelay = saveDelay ?? EngineOptions.DefaultSettingsFlushDelay,
+        };
         try
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
@@ -68,6 +78,11 @@ public static class Program
         _ => null,
     };
 
+    static void LogSignal(Engine engine, QuitSignals signals)
+    {
+        if (signals.Received is { } signal) engine.Log.Info($"{signal} received: quitting");
+    }
+
     static float Take(ref int i, float value)
     {
         i++;
@@ -78,10 +93,13 @@ public static class Program
     {
         using var host = new WindowHost(options);
         SettingsMenu.ApplyStoredWindow(host.Engine);
+        using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);
+        host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" in a window");
         if (screenshot is null)
         {
             host.Run();
+            LogSignal(host.Engine, signals);
             return 0;
         }
         host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
@@ -138,8 +156,11 @@ public static class Program
     static int RunHeadless(EngineOptions options, string? scene, float seconds)
     {
         using var host = new HeadlessHost(options);
+        using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);
-        host.RunSeconds(seconds);
+        host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");
+        host.RunUntil(() => host.Engine.App.QuitRequested, HeadlessHost.FramesIn(seconds));
+        LogSignal(host.Engine, signals);
         host.Engine.Log.Info($"ran {host.Frames} frames headless; active scene \"{host.Engine.Scenes.ActiveSceneName}\"");
         return 0;
     }

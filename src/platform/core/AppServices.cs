@@ -7,6 +7,7 @@ using Lightless.Platform.Logging;
 public sealed class AppServices
 {
     readonly Log _log;
+    volatile bool _quitRequested;
 
     internal AppServices(Log log) => _log = log;
 
@@ -34,13 +35,14 @@ public sealed class AppServices
     /// <summary>Whether the window has focus (always true on the headless host).</summary>
     public bool IsFocused { get; internal set; } = true;
 
-    /// <summary>Set once the game asked to quit; the host closes after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set once the game (or a quit signal, from another thread) asked to quit; the host closes after the frame.</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Where accepted web addresses go: the system's handler under a window, a record on the headless host.</summary>
     public IWebAddressOpener WebAddresses { get; internal set; } = new RecordingWebAddressOpener();
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to close after the frame; safe to call from any thread.</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Opens an absolute http or https address with the system's handler; anything else is refused and logged. False when refused.</summary>
     public bool OpenWebAddress(string? address)
