@@ -75,7 +75,7 @@ public sealed partial class LocalAdNetwork
             Post(AdEventKind.DisplayFailed, unit.Format, unit.Id, info, new AdError(AdErrorCode.NotReady, "no ad has loaded for this unit"));
             return;
         }
-        if (unit.Format == AdFormat.Interstitial && InterstitialCapped)
+        if (Paced(unit.Format) && InterstitialCapped)
         {
             Post(AdEventKind.DisplayFailed, unit.Format, unit.Id, info, new AdError(AdErrorCode.NotReady, "held back by the frequency cap"));
             return;
@@ -89,7 +89,7 @@ public sealed partial class LocalAdNetwork
         }
         unit.State = AdUnitState.Showing;
         unit.Info = info;
-        if (unit.Format == AdFormat.Interstitial) _lastInterstitial = _clock;
+        if (Paced(unit.Format)) _lastInterstitial = _clock;
         _showing = unit;
         _secondsLeft = CountdownOf(unit.Format);
         _countdownOver = false;

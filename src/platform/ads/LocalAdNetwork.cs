@@ -55,14 +55,17 @@ public sealed partial class LocalAdNetwork : IAdNetwork, IEngineSystem
     /// <summary>Unscaled seconds before a banner or rectangle whose load failed tries again.</summary>
     public float PanelRetryDelay { get; set; } = 15f;
 
-    /// <summary>Unscaled seconds after one interstitial went on screen before the next can; until then interstitials are not ready.</summary>
+    /// <summary>Unscaled seconds after one unasked-for full-screen ad (interstitial or app-open) went on screen before the next can; until then both are not ready.</summary>
     public float InterstitialInterval { get; set; } = 180f;
 
-    /// <summary>Unscaled seconds from the start of the run before the first interstitial can show.</summary>
+    /// <summary>Unscaled seconds from the start of the run before the first interstitial or app-open ad can show.</summary>
     public float InterstitialStartDelay { get; set; } = 60f;
 
-    /// <summary>Whether the frequency cap holds interstitials back now (too early in the run, or too soon after the last one).</summary>
+    /// <summary>Whether the frequency cap holds interstitials and app-open ads back now (too early in the run, or too soon after the last one).</summary>
     public bool InterstitialCapped => _clock < InterstitialStartDelay || _clock - _lastInterstitial < InterstitialInterval;
+
+    // App-open ads come back with the window's focus; they share the interstitials' pace so an alt-tab never brings one.
+    static bool Paced(AdFormat format) => format is AdFormat.Interstitial or AdFormat.AppOpen;
 
     /// <summary>The reward a rewarded ad grants when watched to its end.</summary>
     public AdReward Reward { get; set; } = new("reward", 1);
@@ -105,7 +108,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork, IEngineSystem
 
     public bool IsReady(AdFormat format, string adUnitId) =>
         _units.TryGetValue((format, adUnitId), out var unit) && unit.State == AdUnitState.Ready
-        && !(format == AdFormat.Interstitial && InterstitialCapped);
+        && !(Paced(format) && InterstitialCapped);
 
     public void Show(AdFormat format, string adUnitId, string? placement = null, string? customData = null)
     {

@@ -63,6 +63,23 @@ public class InterstitialCapTests : IDisposable
         Assert.True(_ads.IsReady(AdFormat.Interstitial, "x"));
     }
 
+    [Fact]
+    public void AppOpen_SharesTheInterstitialsPace_SoAFocusReturnSoonAfterOneShowsNothing()
+    {
+        Load(AdFormat.AppOpen);
+        Assert.False(_ads.IsReady(AdFormat.AppOpen, "x"));
+
+        _scene.RunSeconds(_ads.InterstitialStartDelay - _scene.Engine.Time.UnscaledTime + 0.1f);
+        Assert.True(_ads.IsReady(AdFormat.AppOpen, "x"));
+        Load(AdFormat.Interstitial);
+        ShowAndClose();
+
+        Assert.False(_ads.IsReady(AdFormat.AppOpen, "x"));
+        _ads.Show(AdFormat.AppOpen, "x");
+        _scene.Step();
+        Assert.Null(_ads.ShowingFormat);
+    }
+
     [Theory]
     [InlineData(0f, 30f, 10f, false)]
     [InlineData(0f, 30f, 31f, true)]
