@@ -34,7 +34,7 @@ public sealed class ReloadErrorPanel : Behaviour
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = new Vector2(0f, -8f);
-        rect.SizeDelta = new Vector2(-16f, 96f);
+        rect.SizeDelta = new Vector2(-16f, 64f);
         var back = _strip.AddComponent<UiImage>();
         back.Color = new Color(0.35f, 0.04f, 0.04f, 0.92f);
         back.RaycastTarget = false;

@@ -105,4 +105,17 @@ public sealed class ContentReloadTests : IDisposable
         Assert.Null(watcher.TakeChanges(2.0));
         Assert.Null(watcher.TakeChanges(3.0));
     }
+
+    [Fact]
+    public void Watcher_Notification_ReportsTheFileWithoutPolling()
+    {
+        using var watcher = new ContentWatcher(_root, quietTime: 0, pollInterval: double.PositiveInfinity);
+        if (!watcher.Notifying) return;   // no notifications on this file system: polling covers it
+        Write("templates/Inner.yaml", Template("Inner", 4f));
+        IReadOnlyCollection<string>? changes = null;
+        double now = 0;
+        // notifications come from another thread, some time after the write
+        Assert.True(SpinWait.SpinUntil(() => (changes = watcher.TakeChanges(now += 1)) is not null, TimeSpan.FromSeconds(20)), "no notification came");
+        Assert.Contains("templates/Inner.yaml", changes!);
+    }
 }
