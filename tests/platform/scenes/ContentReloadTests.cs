@@ -67,6 +67,20 @@ public sealed class ContentReloadTests : IDisposable
     }
 
     [Fact]
+    public void Forget_ChangedInstrument_MusicRenderedWithTheNewOne()
+    {
+        Write("sounds/lead.yaml", "layers:\n  - { wave: sine }\n");
+        Write("sounds/tune.yaml", "tempo: 120\ninstruments: { lead: lead }\npatterns:\n  a:\n    lead: \"A4 - C5 -\"\nsong: [a]\n");
+        using var scene = Scene();
+        var engine = scene.Engine;
+        var tune = engine.Content.Load<AudioClip>("tune");
+        Write("sounds/lead.yaml", "layers:\n  - { wave: square }\n");
+        Assert.Equal(1, engine.Content.Forget(new[] { "sounds/lead.yaml" }));
+        var again = engine.Content.Load<AudioClip>("tune");
+        Assert.False(tune.Samples.SequenceEqual(again.Samples), "the tune was rendered with the old instrument");
+    }
+
+    [Fact]
     public void Forget_FileThatNoLongerReads_LoadThrowsUntilMended()
     {
         using var scene = Scene();
