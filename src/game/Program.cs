@@ -7,7 +7,8 @@
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
 // writes); --dev turns on the developer's tools (live reload of changed content); --play-script
 // <file> plays a level script (levelN.*.yaml) on its level in the window, or headless with
-// --headless, and says whether the level was finished or the player died. Content that cannot be used and a window that cannot open end in one line on stderr and
+// --headless, and says whether the level was finished or the player died (with --dev in the window,
+// saving the script plays it again). Content that cannot be used and a window that cannot open end in one line on stderr and
 // exit code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
 using System.Globalization;
@@ -68,7 +69,7 @@ public static class Program
         try
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
-            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null);
+            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev);
             return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev) : RunWindow(options, scene, screenshot, dev);
         }
         catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null) is { } message)
