@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.Joined = true;
         _colliders.Add(c);
-        if (c.IsTrigger) _triggerColliders.Add(c);
         Attach(c);
     }
 
@@ -32,6 +31,7 @@ public sealed partial class PhysicsWorld
         int at = _rigidEntries.Count;
         while (at > 0 && _rigidEntries[at - 1].Depth > e.Depth) at--;
         _rigidEntries.Insert(at, e);
+        _movableEntries.Add(e);
         _scratchColliders.Clear();
         rb.SceneObject.GetComponentsInChildren(_scratchColliders);
         foreach (var c in _scratchColliders)
@@ -85,9 +85,9 @@ public sealed partial class PhysicsWorld
     internal void OnTriggerFlagChanged(Collider c)
     {
         // contacts made while solid must not linger into the trigger's life
-        if (c.Entry is { Removed: false } e) e.Body.ClearContactCache();
-        if (c.IsTrigger) { if (!_triggerColliders.Contains(c)) _triggerColliders.Add(c); }
-        else _triggerColliders.Remove(c);
+        if (c.Entry is not { Removed: false } e) return;
+        e.Body.ClearContactCache();
+        Touch(e);
     }
 
     void ProcessLeaving()
@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
         {
             e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
             _entries.Add(e);
+            _movableEntries.Add(e);
         }
         else if (!c.IsPlanar && FindHost(c) is { Entry: { } host }) e = host;
         else
@@ -132,7 +133,6 @@ public sealed partial class PhysicsWorld
         Unhook(c);
         c.Joined = false;
         _colliders.Remove(c);
-        _triggerColliders.Remove(c);
         if (e is not null) Rehome(e);
     }
 
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in _scratchColliders)
         {
             if (c.IsLive && !c.IsDestroyed) Attach(c);
-            else { c.Joined = false; _colliders.Remove(c); _triggerColliders.Remove(c); }
+            else { c.Joined = false; _colliders.Remove(c); }
         }
     }
 
@@ -182,6 +182,7 @@ public sealed partial class PhysicsWorld
         _world.Remove(e.Body);
         _entries.Remove(e);
         if (e.Kind == BodyKind.Rigid) _rigidEntries.Remove(e);
+        if (e.IsMovable) _movableEntries.Remove(e);
     }
 
     static RigidBody? FindHost(Collider c)
@@ -244,6 +245,7 @@ public sealed partial class PhysicsWorld
         body.Position = framePos.ToJ();
         body.Orientation = frameRot.ToJ();
         RefreshProxies(e);
+        Touch(e);
         e.SyncedVersion = t.Version;
         e.SyncedScale = t.LossyScale;
         e.Dirty = false;

@@ -10,7 +10,10 @@ namespace Lightless.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Places every body whose transform changed, and applies pending joins, leaves and shape changes.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => Sync(beforeStep: false);
+
+    // Right before a world step, awake bodies leave their tree boxes to the step, which updates them anyway.
+    void Sync(bool beforeStep)
     {
         if (_disposed) return;
         _syncedFrame = _engine.Time.FrameCount;
@@ -26,7 +29,8 @@ public sealed partial class PhysicsWorld
                 e.FramePose(out var p, out var r);
                 e.Body.Position = p.ToJ();
                 if (e.Kind != BodyKind.Mover) e.Body.Orientation = r.ToJ();
-                RefreshProxies(e);
+                if (!beforeStep || !e.Body.IsActive) RefreshProxies(e);
+                Touch(e);
                 e.SyncedVersion = t.Version;
             }
             if (e.HasChildColliders && ChildCollidersMoved(e)) Rebuild(e);
@@ -84,8 +88,8 @@ public sealed partial class PhysicsWorld
                 if (rb.AfterStep()) e.SyncedVersion = t.Version;
                 continue;
             }
-            // a sleeping body at the root did not move; one below a parent may have been carried by it
-            if (e.Depth == 0 && !e.Body.IsActive && t.Version == e.SyncedVersion) continue;
+            // a sleeping body did not move, and its transform did not either unless a parent carried it
+            if (!e.Body.IsActive && t.Version == e.SyncedVersion) continue;
             var rot = e.Body.Orientation.ToNumerics();
             var pos = e.Body.Position.ToNumerics() - Vector3.Transform(e.Offset, rot);
             t.SetPositionAndRotation(pos, rot);
