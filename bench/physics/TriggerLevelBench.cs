@@ -3,6 +3,7 @@
 // the trigger gathering's cost shows against the number of volumes the level holds.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Physics;
 

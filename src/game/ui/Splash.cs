@@ -1,7 +1,9 @@
 // The first scene: fills the loading bar over a fixed time while showing the percentage, then
-// loads the main menu.
+// loads the main menu. Meanwhile every clip the next scenes name is rendered on worker threads
+// (or read from the clip cache), so the menu's first frame does not wait for synthesis.
 using System.Collections;
 using Lightless.Game.Ads;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
@@ -15,9 +17,14 @@ public sealed class Splash : Behaviour
     public string sceneToLoad = "MainMenu";
     public float fillDuration = 4f;
     public bool forAppOpen;
+    public List<string> preloadScenes = new();
+
+    /// <summary>The clips of <see cref="preloadScenes"/> being rendered, once started.</summary>
+    public ClipPreload? Preload { get; private set; }
 
     protected override void OnStart()
     {
+        if (preloadScenes.Count > 0) Preload = Engine.Audio.Preload(Engine.Audio.ClipsUsedBy(preloadScenes));
         if (AdManager.Instance is { } ads)
         {
             ads.ShowBanner();
