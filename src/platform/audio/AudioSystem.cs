@@ -19,7 +19,8 @@ public sealed class AudioSystem : IEngineSystem
     {
         _engine = engine;
         _backend = backend;
-        Clips = new ClipLoader(engine);
+        // one loader per engine: a second audio system (a test's recording backend) shares the first's
+        Clips = engine.GetSystem<AudioSystem>()?.Clips ?? new ClipLoader(engine);
     }
 
     internal ClipLoader Clips { get; }
