@@ -1,10 +1,12 @@
 // The first scene: fills the loading bar over a fixed time while showing the percentage, then
 // loads the main menu. Meanwhile every clip the next scenes name is rendered on worker threads
-// (or read from the clip cache), so the menu's first frame does not wait for synthesis.
+// (or read from the clip cache), the templates the menu places are read one a frame, and then the
+// menu's file itself is read ahead and held, so the menu's first frame only starts it.
 using System.Collections;
 using Lightless.Game.Ads;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
+using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
 
@@ -19,18 +21,44 @@ public sealed class Splash : Behaviour
     public bool forAppOpen;
     public List<string> preloadScenes = new();
 
+    SceneLoad? _readAhead;
+    bool _templatesRead;
+
     /// <summary>The clips of <see cref="preloadScenes"/> being rendered, once started.</summary>
     public ClipPreload? Preload { get; private set; }
 
     protected override void OnStart()
     {
-        if (preloadScenes.Count > 0) Preload = Engine.Audio.Preload(Engine.Audio.ClipsUsedBy(preloadScenes));
+        if (preloadScenes.Count > 0)
+        {
+            Preload = Engine.Audio.Preload(Engine.Audio.ClipsUsedBy(preloadScenes));
+            StartSequence(ReadTemplates());
+        }
         if (AdManager.Instance is { } ads)
         {
             ads.ShowBanner();
             ads.ShowMrec();
         }
         StartSequence(FillAndLoad());
+    }
+
+    IEnumerator ReadTemplates()
+    {
+        foreach (var name in Engine.Scenes.TemplatesUsedBy(sceneToLoad))
+        {
+            yield return null;
+            Engine.Content.TryLoad<ObjectTemplate>(name);
+        }
+        _templatesRead = true;
+    }
+
+    // Once the clips and templates are ready, the next scene's file is read in a frame of its own
+    // and held until the bar ends.
+    void ReadAheadWhenReady()
+    {
+        if (_readAhead is not null || !_templatesRead || Preload is not { IsDone: true }) return;
+        _readAhead = Engine.Scenes.LoadInBackground(sceneToLoad);
+        _readAhead.AllowActivation = false;
     }
 
     IEnumerator FillAndLoad()
@@ -43,6 +71,7 @@ public sealed class Splash : Behaviour
             float f = Mathx.Clamp01(timer / fillDuration);
             if (fillImage is not null) fillImage.FillAmount = f;
             if (loadingText is not null) loadingText.Text = Captions.LoadingOf(f * 100f);
+            ReadAheadWhenReady();
             yield return null;
         }
         if (fillImage is not null) fillImage.FillAmount = 1f;
@@ -57,6 +86,7 @@ public sealed class Splash : Behaviour
             ads.HideBanner();
             ads.HideMrec();
         }
-        Engine.Scenes.Load(sceneToLoad);
+        if (_readAhead is { IsDone: false }) _readAhead.AllowActivation = true;
+        else Engine.Scenes.Load(sceneToLoad);
     }
 }

@@ -11,18 +11,25 @@ using Lightless.Platform.Core;
 internal static class SceneScan
 {
     /// <summary>Every scalar value of the scenes and the templates they place, each once, in the order met.</summary>
-    public static List<string> Scalars(Engine engine, IEnumerable<string> sceneNames)
+    public static List<string> Scalars(Engine engine, IEnumerable<string> sceneNames) => Scan(engine, sceneNames).Values;
+
+    /// <summary>The templates the scenes place, and those the templates place, each once, in the order met.</summary>
+    public static List<string> Templates(Engine engine, IEnumerable<string> sceneNames) => Scan(engine, sceneNames).Templates;
+
+    static (List<string> Values, List<string> Templates) Scan(Engine engine, IEnumerable<string> sceneNames)
     {
         var values = new List<string>();
+        var templates = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var files = new HashSet<string>(StringComparer.Ordinal);
-        void Visit(string relative)
+        bool Visit(string relative)
         {
-            if (!files.Add(relative)) return;
+            if (!files.Add(relative)) return false;
             YamlMappingNode root;
             try { root = YamlFile.Load(engine.Content.PathOf(relative), relative); }
-            catch (ContentException) { return; }
+            catch (ContentException) { return false; }
             Walk(root);
+            return true;
         }
         void Walk(YamlNode node)
         {
@@ -37,8 +44,10 @@ internal static class SceneScan
                 case YamlMappingNode map:
                     foreach (var (k, v) in map.Children)
                     {
-                        if (k is YamlScalarNode { Value: "template" } && v is YamlScalarNode { Value: { } t } && IsPlainName(t))
-                            Visit(Path.Combine("templates", t + ".yaml"));
+                        // a template's own templates come first: they load before it
+                        if (k is YamlScalarNode { Value: "template" } && v is YamlScalarNode { Value: { } t } && IsPlainName(t)
+                            && Visit(Path.Combine("templates", t + ".yaml")))
+                            templates.Add(t);
                         Walk(v);
                     }
                     break;
@@ -46,7 +55,7 @@ internal static class SceneScan
         }
         foreach (var scene in sceneNames)
             if (IsPlainName(scene)) Visit(Path.Combine("scenes", scene + ".yaml"));
-        return values;
+        return (values, templates);
     }
 
     /// <summary>A name that can stand for a file under the content folder: letters, digits, spaces, '-', '_', '.', and '/' between parts.</summary>
