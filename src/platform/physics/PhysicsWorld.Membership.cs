@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld
         if (_disposed || rb.IsDestroyed || rb.Entry is not null) return;
         var e = new BodyEntry(BodyKind.Rigid, rb.SceneObject, _world.CreateRigidBody()) { RigidBody = rb, Depth = DepthOf(rb.SceneObject) };
         rb.Entry = e;
-        _entries.Add(e);
         int at = _rigidEntries.Count;
         while (at > 0 && _rigidEntries[at - 1].Depth > e.Depth) at--;
         _rigidEntries.Insert(at, e);
@@ -113,14 +112,13 @@ public sealed partial class PhysicsWorld
         if (c is CapsuleMover m)
         {
             e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
-            _entries.Add(e);
-            _movableEntries.Add(e);
+                _movableEntries.Add(e);
         }
         else if (!c.IsPlanar && FindHost(c) is { Entry: { } host }) e = host;
         else
         {
             e = new BodyEntry(BodyKind.Static, c.SceneObject, _world.CreateRigidBody()) { Planar = c.IsPlanar };
-            _entries.Add(e);
+                Follow(e);
         }
         e.Colliders.Add(c);
         c.Entry = e;
@@ -180,9 +178,9 @@ public sealed partial class PhysicsWorld
             if (c.Shape is { } s) _byShape.Remove(s.ShapeId);
         e.Removed = true;
         _world.Remove(e.Body);
-        _entries.Remove(e);
         if (e.Kind == BodyKind.Rigid) _rigidEntries.Remove(e);
         if (e.IsMovable) _movableEntries.Remove(e);
+        else Unfollow(e);
     }
 
     static RigidBody? FindHost(Collider c)

@@ -22,9 +22,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly Engine _engine;
     readonly World _world;
     readonly DynamicTree _tree;
-    readonly List<BodyEntry> _entries = new();
     readonly List<BodyEntry> _rigidEntries = new();
     readonly List<BodyEntry> _movableEntries = new();
+    readonly List<StaticFollowers> _movedStatics = new();
     readonly List<Collider> _colliders = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
     readonly HashSet<(ulong, ulong)> _hingedPairs = new();
