@@ -40,11 +40,16 @@ public class MenuFirstFrameBench
     public void Stop()
     {
         _host.Dispose();
-        if (_data != _warm) Directory.Delete(_data, recursive: true);
+        if (_data != _warm) Delete(_data);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_warm, recursive: true);
+    public void Cleanup() => Delete(_warm);
+
+    static void Delete(string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
 
     [Benchmark(Description = "main menu's first frame after the splash")]
     public string FirstMenuFrame()
