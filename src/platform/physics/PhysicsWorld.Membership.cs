@@ -112,13 +112,13 @@ public sealed partial class PhysicsWorld
         if (c is CapsuleMover m)
         {
             e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
-                _movableEntries.Add(e);
+            _movableEntries.Add(e);
         }
         else if (!c.IsPlanar && FindHost(c) is { Entry: { } host }) e = host;
         else
         {
             e = new BodyEntry(BodyKind.Static, c.SceneObject, _world.CreateRigidBody()) { Planar = c.IsPlanar };
-                Follow(e);
+            Follow(e);
         }
         e.Colliders.Add(c);
         c.Entry = e;
