@@ -3,9 +3,14 @@
 // light); --headless [seconds] runs the headless host instead of the window (5 seconds by default);
 // --screenshot <file.png> saves the frame drawn after two seconds and quits; --level-views <folder>
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
-// data folder of its own, so the stored progress is neither read nor changed).
+// data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
+// sets how long a stored change waits before it is written (tests use a long one to see what a quit
+// writes). Content that cannot be used and a window that cannot open end in one line on stderr and
+// exit code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
+// the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
+using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Scenes;
@@ -19,7 +24,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? scene = null, screenshot = null, levelViews = null;
-        float? headlessSeconds = null;
+        float? headlessSeconds = null, saveDelay = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,14 +42,45 @@ public static class Program
                     headlessSeconds = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f
                         ? Take(ref i, s) : 5f;
                     break;
+                case "--save-delay" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0f:
+                    saveDelay = Take(ref i, d);
+                    break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>");
                     return 2;
             }
         }
-        var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly } };
-        if (levelViews is not null) return RenderLevelViews(levelViews);
-        return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+        var options = new EngineOptions
+        {
+            ComponentAssemblies = new[] { typeof(Program).Assembly },
+            SettingsFlushDelay = saveDelay ?? EngineOptions.DefaultSettingsFlushDelay,
+        };
+        try
+        {
+            if (levelViews is not null) return RenderLevelViews(levelViews);
+            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+        }
+        catch (Exception e) when (Failure(e, levelViews is not null) is { } message)
+        {
+            Console.Error.WriteLine($"Lightless: {message}");
+            return 1;
+        }
+    }
+
+    // What a player can meet (broken content, no window) ends in one line and exit code 1 on every
+    // host; anything else is a fault of the program and keeps its stack trace.
+    static string? Failure(Exception e, bool levelViews) => e switch
+    {
+        ContentException => $"the content cannot be used: {e.Message}",
+        DirectoryNotFoundException => e.Message,
+        WindowUnavailableException when levelViews => $"window unavailable: {e.Message}; the level views need a window (a virtual display will do)",
+        WindowUnavailableException => $"window unavailable: {e.Message}. Run with --headless to run without a window.",
+        _ => null,
+    };
+
+    static void LogSignal(Engine engine, QuitSignals signals)
+    {
+        if (signals.Received is { } signal) engine.Log.Info($"{signal} received: quitting");
     }
 
     static float Take(ref int i, float value)
@@ -55,30 +91,38 @@ public static class Program
 
     static int RunWindow(EngineOptions options, string? scene, string? screenshot)
     {
-        WindowHost host;
-        try { host = new WindowHost(options); }
-        catch (WindowUnavailableException e)
+        using var host = new WindowHost(options);
+        SettingsMenu.ApplyStoredWindow(host.Engine);
+        using var signals = new QuitSignals(host.Engine.App);
+        LoadScene(host.Engine, scene);
+        host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" in a window");
+        if (screenshot is null)
         {
-            Console.Error.WriteLine($"Lightless: {e.Message}. Run with --headless to run without a window.");
-            return 1;
-        }
-        using (host)
-        {
-            try { host.LoadScene(scene ?? host.Engine.Project.Scenes[0]); }
-            catch (ContentException e)
-            {
-                host.Engine.Log.Error($"the scene cannot start: {e.Message}");
-                return 1;
-            }
-            if (screenshot is null)
-            {
-                host.Run();
-                return 0;
-            }
-            host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
-            host.Capture().SavePng(screenshot);
-            host.Engine.Log.Info($"saved {screenshot}");
+            host.Run();
+            LogSignal(host.Engine, signals);
             return 0;
+        }
+        host.Step((int)(ScreenshotAfter / HeadlessHost.FrameTime));
+        host.Capture().SavePng(screenshot);
+        host.Engine.Log.Info($"saved {screenshot}");
+        return 0;
+    }
+
+    // The first scene of the build list unless one is named. A failure is kept in the log file as
+    // well (for a player who started the game without a terminal) before it ends the program.
+    static void LoadScene(Engine engine, string? scene)
+    {
+        try
+        {
+            engine.Scenes.LoadNow(scene ?? (engine.Project.Scenes.Count > 0
+                ? engine.Project.Scenes[0]
+                : throw new ContentException(ProjectSettings.FileName, 0, "scenes", "the build list is empty")));
+        }
+        catch (ContentException e)
+        {
+            engine.Log.EchoToConsole = false;
+            engine.Log.Error(Failure(e, levelViews: false)!);
+            throw;
         }
     }
 
@@ -88,14 +132,7 @@ public static class Program
         var options = new EngineOptions { ComponentAssemblies = new[] { typeof(Program).Assembly }, DataFolder = data };
         try
         {
-            WindowHost host;
-            try { host = new WindowHost(options, new WindowOptions { VSync = false, Resizable = false }); }
-            catch (WindowUnavailableException e)
-            {
-                Console.Error.WriteLine($"Lightless: {e.Message}; the level views need a window (a virtual display will do).");
-                return 1;
-            }
-            using (host)
+            using (var host = new WindowHost(options, new WindowOptions { VSync = false, Resizable = false }))
             {
                 Directory.CreateDirectory(folder);
                 var renderer = new LevelViewRenderer(host);
@@ -119,9 +156,11 @@ public static class Program
     static int RunHeadless(EngineOptions options, string? scene, float seconds)
     {
         using var host = new HeadlessHost(options);
-        var name = scene ?? host.Engine.Project.Scenes[0];
-        host.LoadScene(name);
-        host.RunSeconds(seconds);
+        using var signals = new QuitSignals(host.Engine.App);
+        LoadScene(host.Engine, scene);
+        host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");
+        host.RunUntil(() => host.Engine.App.QuitRequested, HeadlessHost.FramesIn(seconds));
+        LogSignal(host.Engine, signals);
         host.Engine.Log.Info($"ran {host.Frames} frames headless; active scene \"{host.Engine.Scenes.ActiveSceneName}\"");
         return 0;
     }

@@ -54,8 +54,8 @@ public class FrontEndScenarioTests : IDisposable
         WaitForScene("Gameplay");
 
         AssertPlaying();
-        // the level button's number goes unchanged into the level index, wrapped by the level count
-        Assert.Equal(1 % GameManager.Instance!.levelsList.Count, GlobalValue.levelPlaying);
+        // button 1 plays the first level
+        Assert.Equal(0, GlobalValue.levelPlaying);
     }
 
     [Fact]
@@ -102,6 +102,28 @@ public class FrontEndScenarioTests : IDisposable
         Pad(PadButton.East);
         Assert.False(Find("Interface/QuitPrompt/Dialog").ActiveSelf);
         Assert.False(Engine.App.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Interface/ShopPage/Offers/Lives Pack/Buy", "Interface/ShopPage/Offers/Lives Pack/Short", "Interface/MainPage/Commands/Shop")]
+    [InlineData("Interface/ShopPage/Offers/One Life/Buy", "Interface/ShopPage/Offers/One Life/Short", "Interface/MainPage/Commands/Shop")]
+    [InlineData("Interface/CharacterPage/Cards/Strip/Fox/Unlock", "Interface/CharacterPage/Cards/Strip/Fox/Short", "Interface/MainPage/Commands/Characters", "Interface/CharacterPage/Next")]
+    public void Purchase_TheCoinsDoNotCover_LooksUnaffordableAndIsRefusedWithTheNote(string buy, string note, params string[] way)
+    {
+        GlobalValue.SavedCoins = 20;
+        OpenMainMenu();
+        foreach (var step in way) _f.ClickOn(Find(step));
+        var feedback = Find(buy).GetComponent<PurchaseFeedback>()!;
+        Assert.Equal(feedback.unaffordableColor, feedback.face!.Color);
+        Assert.False(Find(note).ActiveSelf);
+
+        _f.ClickOn(Find(buy));
+
+        Assert.Equal(20, GlobalValue.SavedCoins);
+        Assert.Equal(5, GlobalValue.SavedLive);
+        Assert.True(Find(note).ActiveInHierarchy);
+        Assert.Equal("Not enough coins", Find(note).GetComponent<UiText>()!.Text);
+        Assert.Equal("sfx/refuse", feedback.refusalSound!.AssetName);
     }
 
     [Fact]

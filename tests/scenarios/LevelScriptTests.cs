@@ -1,6 +1,8 @@
 // Every level can be finished and can be lost: its scripts play on the real gameplay scene from the
-// level's spawn point, one to the finish door, one into a death that ends the run.
+// level's spawn point, one to the finish door, one into a death that ends the run. The way to the
+// door passes every controls prompt of the level.
 using Lightless.Game.GameFlow;
+using Lightless.Game.UI;
 using Xunit.Abstractions;
 
 namespace Lightless.Tests.Scenarios;
@@ -18,6 +20,10 @@ public class LevelScriptTests(ITestOutputHelper output)
         bool finished = run.PlayUntil(script, GameManager.State.Finished, Trace(run));
         output.WriteLine($"{script}: {run.Seconds:0.00} s of game time");
         Assert.True(finished, $"{script} ended in {run.Game.CurrentState} at {run.Game.Player?.Transform.Position}");
+        var hints = run.Game.levelsList[level].SceneObject.GetComponentsInChildren<ControlsHint>();
+        Assert.NotEmpty(hints);
+        var missed = hints.Where(h => h.state == ControlsHint.HintState.Waiting).Select(h => h.Name).ToList();
+        Assert.True(missed.Count == 0, $"{script} never met the prompts {string.Join(", ", missed)}");
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 // A tiny HTTP server on 127.0.0.1 with a free port, for web request and connectivity tests: it
-// answers every request with one fixed reply, or holds the connection without answering until the
-// client lets go. What it sees ("asked", "dropped") can be reported as it happens. Stops when disposed.
+// answers every request with one fixed reply or a reply chosen by the request line, or holds the
+// connection without answering until the client lets go. What it sees ("asked", "dropped") can be reported as it happens. Stops when disposed.
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -13,14 +13,17 @@ internal sealed class LoopbackServer : IDisposable
     readonly CancellationTokenSource _stop = new();
     readonly List<TcpClient> _open = new();
     readonly Task _serving;
-    readonly string? _reply;
+    readonly Func<string, string?> _reply;
     readonly Action<string>? _seen;
     int _requests;
 
     /// <summary>A server that sends <paramref name="reply"/> to every request, or none when null.</summary>
-    public LoopbackServer(string? reply, Action<string>? seen = null)
+    public LoopbackServer(string? reply, Action<string>? seen = null) : this(_ => reply, seen) { }
+
+    /// <summary>A server that answers each request with the reply for its request line ("HEAD /path HTTP/1.1"), or none when null.</summary>
+    public LoopbackServer(Func<string, string?> answer, Action<string>? seen = null)
     {
-        _reply = reply;
+        _reply = answer;
         _seen = seen;
         _listener.Start();
         _serving = Task.Run(Serve);
@@ -28,6 +31,10 @@ internal sealed class LoopbackServer : IDisposable
 
     public static string Status(int code, string reason = "Status") =>
         $"HTTP/1.1 {code} {reason}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+
+    /// <summary>A redirect to a location.</summary>
+    public static string Redirect(string location, int code = 302) =>
+        $"HTTP/1.1 {code} Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
     public string Url => $"http://127.0.0.1:{Port}/generate_204";
@@ -75,9 +82,11 @@ internal sealed class LoopbackServer : IDisposable
             }
             Interlocked.Increment(ref _requests);
             _seen?.Invoke("asked");
-            if (_reply is not null)
+            var head = Encoding.ASCII.GetString(buffer, 0, used);
+            var reply = _reply(head[..Math.Max(0, head.IndexOf("\r\n", StringComparison.Ordinal))]);
+            if (reply is not null)
             {
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(_reply), _stop.Token);
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), _stop.Token);
                 client.Close();
                 return;
             }

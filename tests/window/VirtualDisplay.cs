@@ -69,7 +69,7 @@ public static class VirtualDisplay
         return d != IntPtr.Zero;
     }
 
-    static string? FindOnPath(string program)
+    internal static string? FindOnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -132,6 +132,9 @@ public class AdManager : Behaviour
 
     public void LoadRewardedAd() => Ads.Load(AdFormat.Rewarded, RewardedAdUnitId);
 
+    /// <summary>Whether a rewarded ad is loaded and would show now.</summary>
+    public bool IsRewardedAdReady => Ads.IsReady(AdFormat.Rewarded, RewardedAdUnitId);
+
     public void ShowInterstitial()
     {
         if (Ads.IsReady(AdFormat.Interstitial, InterstitialAdUnitId) && !NoAds)

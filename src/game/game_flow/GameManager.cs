@@ -39,6 +39,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Where the next respawn places the player.</summary>
     public Vector3 RespawnCheckPoint => _respawnCheckPoint;
 
+    /// <summary>The level being played, once one has been set up.</summary>
+    public Level? ActiveLevel { get; private set; }
+
     public PlayerController? Player
     {
         get
@@ -114,6 +117,7 @@ public sealed class GameManager : Behaviour
             if (levelsList[i].IsAlive()) levelsList[i].SceneObject.SetActive(i == index);
 
         var level = levelsList[index];
+        ActiveLevel = level;
         if (level.IsAlive() && level.initialSpawnPosition.IsAlive() && Player is { } player)
         {
             var spawn = level.initialSpawnPosition!.Position;
@@ -143,9 +147,12 @@ public sealed class GameManager : Behaviour
     {
         if (CurrentState == State.Finished) return;
         CurrentState = State.Finished;
-        if (GlobalValue.levelPlaying >= GlobalValue.LevelHighest)
+        // "LevelHighest" is the highest level number unlocked; finishing level N (index + 1) unlocks N + 1,
+        // also when N was above it (a stored current level of an earlier version)
+        int finished = GlobalValue.levelPlaying + 1;
+        if (finished >= GlobalValue.LevelHighest)
         {
-            GlobalValue.LevelHighest = GlobalValue.LevelHighest + 1;
+            GlobalValue.LevelHighest = finished + 1;
             Engine.Settings.SetInt(HighestLevelPrefKey, GlobalValue.LevelHighest);
             Engine.Settings.Flush();
         }

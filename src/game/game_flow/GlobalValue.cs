@@ -1,5 +1,6 @@
 // The values that outlive a scene: the level chosen for play, the sound and music switches of this
-// run, and typed access to the progress kept in stored settings (nothing of it is cached).
+// run, and typed access to the progress kept in stored settings (nothing of it is cached). The keys
+// of the settings screen's choices are declared here too, beside the progress keys.
 using Lightless.Platform.Core;
 using Lightless.Platform.Settings;
 
@@ -47,6 +48,99 @@ public static class GlobalValue
     public static void UnlockChar(int ID) => Store.SetInt("UnlockChar" + ID, 1);
 
     public static bool IsCharUnlocked(int ID) => Store.GetInt("UnlockChar" + ID, 0) == 1;
+
+    // The settings screen's choices, each under a key of its own.
+
+    /// <summary>Music volume slider, 0 to 1 (float).</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+    /// <summary>Effects volume slider, 0 to 1 (float).</summary>
+    public const string EffectsVolumeKey = "EffectsVolume";
+    /// <summary>The sound switch kept across runs: 1 on, 0 off (int).</summary>
+    public const string SoundOnKey = "SoundOn";
+    /// <summary>The music switch kept across runs: 1 on, 0 off (int).</summary>
+    public const string MusicOnKey = "MusicOn";
+    /// <summary>Borderless fullscreen: 1 on, 0 off (int).</summary>
+    public const string FullscreenKey = "Fullscreen";
+    /// <summary>Waiting for the screen's refresh: 1 on, 0 off (int).</summary>
+    public const string VSyncKey = "VSync";
+    /// <summary>The world's render scale in percent: 100, 75 or 50 (int).</summary>
+    public const string RenderScaleKey = "RenderScale";
+    /// <summary>The on-screen controls: 0 auto, 1 on, 2 off (int).</summary>
+    public const string OnScreenControlsKey = "OnScreenControls";
+    /// <summary>Running by holding the run key instead of the double tap: 1 on, 0 off (int).</summary>
+    public const string HoldToRunKey = "HoldToRun";
+    /// <summary>The device last used for playing, for the hints: 0 keyboard, 1 gamepad (int).</summary>
+    public const string LastInputDeviceKey = "LastInputDevice";
+    /// <summary>Followed by an action's name: its keys, comma-separated key names (string).</summary>
+    public const string KeyBindingPrefix = "KeyBinding.";
+    /// <summary>Followed by an action's name: its pad button's name (string).</summary>
+    public const string PadBindingPrefix = "PadBinding.";
+
+    public static float MusicVolumeSetting
+    {
+        get => Math.Clamp(Store.GetFloat(MusicVolumeKey, 1f), 0f, 1f);
+        set => Store.SetFloat(MusicVolumeKey, Math.Clamp(value, 0f, 1f));
+    }
+
+    public static float EffectsVolumeSetting
+    {
+        get => Math.Clamp(Store.GetFloat(EffectsVolumeKey, 1f), 0f, 1f);
+        set => Store.SetFloat(EffectsVolumeKey, Math.Clamp(value, 0f, 1f));
+    }
+
+    public static bool Fullscreen
+    {
+        get => Store.GetInt(FullscreenKey, 0) == 1;
+        set => Store.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    public static bool VSync
+    {
+        get => Store.GetInt(VSyncKey, 1) == 1;
+        set => Store.SetInt(VSyncKey, value ? 1 : 0);
+    }
+
+    /// <summary>The render scale in percent; a stored value other than 100, 75 or 50 reads as 100.</summary>
+    public static int RenderScalePercent
+    {
+        get
+        {
+            int p = Store.GetInt(RenderScaleKey, 100);
+            return p is 100 or 75 or 50 ? p : 100;
+        }
+        set => Store.SetInt(RenderScaleKey, value);
+    }
+
+    /// <summary>0 auto (shown after a touch or a click on them), 1 always, 2 never; other values read as auto.</summary>
+    public static int OnScreenControls
+    {
+        get
+        {
+            int m = Store.GetInt(OnScreenControlsKey, 0);
+            return m is >= 0 and <= 2 ? m : 0;
+        }
+        set => Store.SetInt(OnScreenControlsKey, value);
+    }
+
+    public static bool HoldToRun
+    {
+        get => Store.GetInt(HoldToRunKey, 0) == 1;
+        set => Store.SetInt(HoldToRunKey, value ? 1 : 0);
+    }
+
+    /// <summary>Reads the stored sound and music switches into this run's switches, where they were stored.</summary>
+    public static void LoadAudioSwitches()
+    {
+        if (Store.HasKey(SoundOnKey)) isSound = Store.GetInt(SoundOnKey, 1) == 1;
+        if (Store.HasKey(MusicOnKey)) isMusic = Store.GetInt(MusicOnKey, 1) == 1;
+    }
+
+    /// <summary>Keeps this run's sound and music switches for the next runs.</summary>
+    public static void StoreAudioSwitches()
+    {
+        Store.SetInt(SoundOnKey, isSound ? 1 : 0);
+        Store.SetInt(MusicOnKey, isMusic ? 1 : 0);
+    }
 
     public static void SetScrollLevelAte(int bigStar, int level) => Store.SetInt("ATE" + level + bigStar, 1);
 

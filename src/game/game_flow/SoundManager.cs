@@ -1,5 +1,7 @@
 // Plays the scene's music and the game's sound effects through two sources of its own. Every play
-// operation is class-level and acts on the sound manager created last.
+// operation is class-level and acts on the sound manager created last. The settings screen's two
+// volume sliders are the audio buses' volumes, so they multiply whatever the switches and the
+// sources' volumes make of a sound (and reach the player's own sources too).
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 
@@ -38,7 +40,17 @@ public sealed class SoundManager : Behaviour
         musicAudio = SceneObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 0.5f;
+        musicAudio.Bus = AudioBus.Music;
         soundFx = SceneObject.AddComponent<AudioSource>();
+        ApplyVolumeSliders();
+    }
+
+    /// <summary>Sets the music and effects buses to the stored slider volumes.</summary>
+    public static void ApplyVolumeSliders()
+    {
+        if (Engine.Current.GetSystem<AudioSystem>() is not { } audio) return;
+        audio.SetBusVolume(AudioBus.Music, GlobalValue.MusicVolumeSetting);
+        audio.SetBusVolume(AudioBus.Effects, GlobalValue.EffectsVolumeSetting);
     }
 
     protected override void OnDestroyed()

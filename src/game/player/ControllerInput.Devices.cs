@@ -1,16 +1,23 @@
-// The keyboard and the gamepad, read each tick and turned into the same press and release calls as
-// the on-screen buttons. Every source of a control counts as one: the control goes down when the
-// first of its keys, pad buttons or the stick goes down, and up when the last lets go, so a double
-// tap is counted alike on arrows, WASD, the d-pad and the stick.
+// The keyboard and the gamepad, read each tick through the binding table and turned into the same
+// press and release calls as the on-screen buttons. Every source of a control counts as one: the
+// control goes down when the first of its keys, pad buttons or the stick goes down, and up when the
+// last lets go, so a double tap is counted alike on arrows, WASD, the d-pad and the stick. A tap
+// pressed and released inside one frame still goes down for that tick; its release follows on the
+// next. With "hold to run" on, the run key runs and the keys' double tap does not.
+using System.Numerics;
+using Lightless.Game.GameFlow;
 using Lightless.Platform.Input;
 
 namespace Lightless.Game.Player;
 
 public sealed partial class ControllerInput
 {
-    enum Control { Jump, Action, Left, Right, Up, Down, Slide, Melee, Throw, Jetpack, Count }
+    enum Control { Jump, Action, Left, Right, Up, Down, Slide, Melee, Throw, Jetpack, Run, Count }
+
+    static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
 
     readonly bool[] _held = new bool[(int)Control.Count];
+    readonly bool[] _releaseDue = new bool[(int)Control.Count];
     readonly bool[] _stickHeld = new bool[4];
 
     protected override void Tick()
@@ -18,64 +25,104 @@ public sealed partial class ControllerInput
         var devices = Engine.Input;
         var stick = devices.GetStick(PadStick.Left);
         var player = Player;
+        TrackDevice(devices, stick);
+        RevealOnPointer(devices);
         if (btnSlide is not null) btnSlide.SetActive(player is { isRunning: true });
+        bool holdToRun = GlobalValue.HoldToRun;
 
-        switch (Edge(Control.Jump, devices.GetKey(key_B) || devices.GetPadButton(pad_Jump)))
+        switch (Edge(Control.Jump, devices, GameAction.Jump))
         {
             case 1: Jump(); break;
             case -1: JumpOff(); break;
         }
-        switch (Edge(Control.Action, devices.GetKey(key_A) || devices.GetPadButton(pad_Action)))
+        switch (Edge(Control.Action, devices, GameAction.Action))
         {
             case 1: ActionBegin(); break;
             case -1: ActionCancel(); break;
         }
-        switch (Edge(Control.Left, Direction(devices, key_left, key_leftAlt, PadButton.DpadLeft, 0, -stick.X)))
+        switch (Edge(Control.Left, devices, GameAction.MoveLeft, StickHeld(0, -stick.X)))
         {
-            case 1: MoveLeft(); MoveLeftTap(); break;
+            case 1: MoveLeft(); if (!holdToRun) MoveLeftTap(); break;
             case -1: StopMove(-1); break;
         }
-        switch (Edge(Control.Right, Direction(devices, key_right, key_rightAlt, PadButton.DpadRight, 1, stick.X)))
+        switch (Edge(Control.Right, devices, GameAction.MoveRight, StickHeld(1, stick.X)))
         {
-            case 1: MoveRight(); MoveRightTap(); break;
+            case 1: MoveRight(); if (!holdToRun) MoveRightTap(); break;
             case -1: StopMove(1); break;
         }
-        switch (Edge(Control.Up, Direction(devices, key_up, key_upAlt, PadButton.DpadUp, 2, stick.Y)))
+        switch (Edge(Control.Up, devices, GameAction.MoveUp, StickHeld(2, stick.Y)))
         {
             case 1: MoveDUp(); break;
             case -1: StopMove(0); break;
         }
-        switch (Edge(Control.Down, Direction(devices, key_down, key_downAlt, PadButton.DpadDown, 3, -stick.Y)))
+        switch (Edge(Control.Down, devices, GameAction.MoveDown, StickHeld(3, -stick.Y)))
         {
             case 1: MoveDown(); break;
             case -1: StopMove(0); break;
         }
-        bool slide = Edge(Control.Slide, devices.GetKey(key_Slide) || devices.GetPadButton(pad_Slide)) == 1;
+        int run = Edge(Control.Run, devices, GameAction.Run);
+        if (holdToRun && Playing && player is not null)
+        {
+            if (_held[(int)Control.Run]) player.HoldRun(true);
+            else if (run == -1) player.HoldRun(false);
+        }
+        bool slide = Edge(Control.Slide, devices, GameAction.Slide) == 1;
         if (slide && player is { isRunning: true }) SlideOn();
 
-        if (Edge(Control.Melee, devices.GetKey(key_Melee) || devices.GetPadButton(pad_Melee)) == 1) MeleeAttack();
-        if (Edge(Control.Throw, devices.GetKey(key_Throw) || devices.GetPadButton(pad_Throw)) == 1) RangeAttack();
-        switch (Edge(Control.Jetpack, devices.GetKey(key_Jetpack) || devices.GetPadButton(pad_Jetpack)))
+        if (Edge(Control.Melee, devices, GameAction.Bat) == 1) MeleeAttack();
+        if (Edge(Control.Throw, devices, GameAction.Gun) == 1) RangeAttack();
+        switch (Edge(Control.Jetpack, devices, GameAction.Jetpack))
         {
             case 1: UseJetpack(true); break;
             case -1: UseJetpack(false); break;
         }
     }
 
-    // 1 when the control went down this tick, -1 when it came up, 0 otherwise.
-    int Edge(Control control, bool down)
+    int Edge(Control control, InputSystem devices, GameAction action, bool alsoHeld = false) =>
+        Edge(control, alsoHeld || InputBindings.IsHeld(devices, action), InputBindings.WentDown(devices, action));
+
+    // 1 when the control went down this tick, -1 when it came up, 0 otherwise. A press this frame
+    // counts as down even when its key is up again already; the release is then due next tick.
+    int Edge(Control control, bool held, bool pressed)
     {
-        ref bool held = ref _held[(int)control];
-        int edge = down == held ? 0 : down ? 1 : -1;
-        held = down;
-        return edge;
+        int i = (int)control;
+        if (_releaseDue[i])
+        {
+            _releaseDue[i] = false;
+            _held[i] = false;
+            return -1;
+        }
+        if (!_held[i] && (held || pressed))
+        {
+            _held[i] = true;
+            _releaseDue[i] = !held;
+            return 1;
+        }
+        if (_held[i] && !held)
+        {
+            _held[i] = false;
+            return -1;
+        }
+        return 0;
     }
 
-    bool Direction(InputSystem devices, Key key, Key alt, PadButton dpad, int stickSlot, float stickAmount)
+    // the stick lets go a little below where it took hold, so a thumb resting near the line does not chatter
+    bool StickHeld(int slot, float amount)
     {
-        // the stick lets go a little below where it took hold, so a thumb resting near the line does not chatter
-        ref bool stickHeld = ref _stickHeld[stickSlot];
-        stickHeld = stickAmount > (stickHeld ? stickThreshold * 0.6f : stickThreshold);
-        return devices.GetKey(key) || devices.GetKey(alt) || devices.GetPadButton(dpad) || stickHeld;
+        ref bool held = ref _stickHeld[slot];
+        held = amount > (held ? stickThreshold * 0.6f : stickThreshold);
+        return held;
+    }
+
+    void TrackDevice(InputSystem devices, Vector2 stick)
+    {
+        if (devices.AnyKeyDown)
+        {
+            InputBindings.LastDevice = InputDevice.Keyboard;
+            return;
+        }
+        bool pad = stick.Length() > stickThreshold;
+        for (int i = 0; !pad && i < AllPadButtons.Length; i++) pad = devices.GetPadButtonDown(AllPadButtons[i]);
+        if (pad) InputBindings.LastDevice = InputDevice.Pad;
     }
 }

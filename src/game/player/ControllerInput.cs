@@ -1,6 +1,7 @@
 // The controller of the gameplay scene: turns the on-screen buttons' presses and releases, the keys
-// and the gamepad into calls on the current player, and shows or hides the on-screen controller. It
-// looks the player up on every call, so it keeps working across respawns. The newest one wins.
+// and the gamepad (through the binding table) into calls on the current player, and shows or hides
+// the on-screen controller. It looks the player up on every call, so it keeps working across
+// respawns. The newest one wins.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
@@ -15,39 +16,19 @@ public sealed partial class ControllerInput : Behaviour
     public SceneObject? btnJetpack;
     public SceneObject? btnSlide;
     [Transient] public CanvasGroup? canvasGroup;
-    public Key key_left;
-    public Key key_right;
-    public Key key_down;
-    public Key key_up;
-    public Key key_A;
-    public Key key_B;
-    public Key key_Y;
-    public Key key_X;
-    public Key key_Jetpack = Key.F;
-    public Key key_Throw = Key.R;
-    public Key key_Melee = Key.C;
     public bool allowJump = true;
     public bool allowSlide = true;
-
-    // A second key per direction (arrows and WASD together), the slide key, and the gamepad.
-    public Key key_leftAlt;
-    public Key key_rightAlt;
-    public Key key_downAlt;
-    public Key key_upAlt;
-    public Key key_Slide = Key.LeftShift;
-    public PadButton pad_Jump = PadButton.South;
-    public PadButton pad_Action = PadButton.West;
-    public PadButton pad_Melee = PadButton.East;
-    public PadButton pad_Throw = PadButton.North;
-    public PadButton pad_Slide = PadButton.RightShoulder;
-    public PadButton pad_Jetpack = PadButton.LeftShoulder;
     public float stickThreshold = 0.5f;
 
     static PlayerController? Player => GameManager.Instance?.Player;
 
     static bool Playing => GameManager.Instance is { CurrentState: GameManager.State.Playing };
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        InputBindings.EnsureLoaded();
+    }
 
     protected override void OnEnabled()
     {
@@ -55,7 +36,11 @@ public sealed partial class ControllerInput : Behaviour
         if (GameManager.Instance is not null) StopMove(0);
     }
 
-    protected override void OnStart() => canvasGroup = GetComponent<CanvasGroup>();
+    protected override void OnStart()
+    {
+        canvasGroup = GetComponent<CanvasGroup>();
+        ApplyVisibility();
+    }
 
     protected override void OnDestroyed()
     {
@@ -65,10 +50,8 @@ public sealed partial class ControllerInput : Behaviour
     /// <summary>Fades the on-screen controller in or out; hidden, it takes no touches.</summary>
     public void ShowController(bool show)
     {
-        if (canvasGroup is null) return;
-        canvasGroup.Interactable = show;
-        canvasGroup.BlocksRaycasts = show;
-        canvasGroup.Alpha = show ? 1f : 0f;
+        _allowed = show;
+        ApplyVisibility();
     }
 
     public void Jump()

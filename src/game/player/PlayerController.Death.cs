@@ -1,6 +1,7 @@
-// Every way the player's run ends: hazards by tag, enemies underfoot and ahead, hits through the
-// damage interface, being shot, and the finish zone; and the contact handlers through which
-// trigger volumes, collisions and the capsule mover's touches reach the player.
+// Every way the player's run ends: hazards by tag, falling below the level's kill height, enemies
+// underfoot and ahead, hits through the damage interface, being shot, and the finish zone; and the
+// contact handlers through which trigger volumes, collisions and the capsule mover's touches reach
+// the player.
 using System.Numerics;
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
@@ -58,6 +59,25 @@ public partial class PlayerController
         isPlaying = false;
         GameManager.Instance?.FinishLevel();
         if (isUsingJetpack) StopJetpack();
+    }
+
+    /// <summary>Falling below the level's kill height ends the run as a deadzone does.</summary>
+    void CheckKillHeight()
+    {
+        if (!isPlaying || isDead || GameManager.Instance?.ActiveLevel is not { } level || !level.IsAlive()) return;
+        if (Transform.Position.Y < level.KillHeight) Die(false);
+    }
+
+    // A body out of the game (dead, caught or done) that has fallen out of the level is held at the
+    // kill height rather than falling for ever.
+    void StopAtKillHeight()
+    {
+        if (GameManager.Instance?.ActiveLevel is not { } level || !level.IsAlive()) return;
+        float floor = level.KillHeight;
+        var p = Transform.Position;
+        if (p.Y >= floor) return;
+        Transform.Position = new Vector3(p.X, floor, p.Z);
+        if (velocity.Y < 0f) velocity.Y = 0f;
     }
 
     /// <summary>On landing: landing on a guard kills the player.</summary>

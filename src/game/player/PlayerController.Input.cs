@@ -43,6 +43,17 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>The run key held (true, each tick) or let go: held with a direction on the ground, the player runs; let go, the run ends.</summary>
+    public void HoldRun(bool held)
+    {
+        if (!held)
+        {
+            isRunning = false;
+            return;
+        }
+        if (input.X != 0f && isGrounded && !IgnoreControllerInput()) isRunning = true;
+    }
+
     /// <summary>Ages the tap windows; a window that has run out forgets its taps.</summary>
     public void CheckDoubleTap()
     {

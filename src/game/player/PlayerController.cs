@@ -259,6 +259,7 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
         deltaPosition = new Vector2(pos.X, pos.Y) - lastPos;
         lastPos = new Vector2(pos.X, pos.Y);
         DragObject();
+        CheckKillHeight();
     }
 
     // The menus show and the body still falls and lands, but it does not walk.
@@ -269,6 +270,7 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
         else velocity.Y += gravity * dt;
         input.X = 0f;
         characterController.Move(new Vector3(velocity.X * dt, velocity.Y * dt, 0f));
+        StopAtKillHeight();
         CheckGround();
         if (isGrounded && velocity.Y < 0f) velocity.Y = 0f;
         HandleAnimation();

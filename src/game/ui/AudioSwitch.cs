@@ -1,5 +1,6 @@
 // The sound and music switches as the main menu and the in-game menu show and apply them: the
-// switch icons, the volumes a menu sets when it starts, and the two toggles.
+// switch icons, the volumes a menu sets when it starts, and the two toggles, which are kept for the
+// next runs.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.UI;
 
@@ -29,6 +30,7 @@ internal static class AudioSwitch
         GlobalValue.isSound = !GlobalValue.isSound;
         ShowSound(image, on, off);
         SoundManager.SoundVolume = GlobalValue.isSound ? 1f : 0f;
+        GlobalValue.StoreAudioSwitches();
         SoundManager.Click();
     }
 
@@ -36,7 +38,9 @@ internal static class AudioSwitch
     {
         GlobalValue.isMusic = !GlobalValue.isMusic;
         ShowMusic(image, on, off);
-        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0f;
+        // without a sound manager there is no volume to set
+        if (SoundManager.Instance is { } sm) SoundManager.MusicVolume = GlobalValue.isMusic ? sm.musicsGameVolume : 0f;
+        GlobalValue.StoreAudioSwitches();
         SoundManager.Click();
     }
 }

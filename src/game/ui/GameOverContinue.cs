@@ -1,6 +1,7 @@
-// The game-over panel's Continue: shown while a stored life is left, it spends one and brings the
-// player back at the last checkpoint with the weapons and bullets carried (the respawn of the
-// game flow), switching the game-over view off again.
+// The game-over panel's Continue: while a stored life is left it spends one and brings the player
+// back at the last checkpoint with the weapons and bullets carried (the respawn of the game flow),
+// switching the game-over view off again. Without lives it stays in place, disabled, with a note
+// that points to the shop, so the panel keeps its layout.
 using System.Globalization;
 using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
@@ -13,6 +14,8 @@ public sealed class GameOverContinue : Behaviour
 {
     public SceneObject? continueButton;
     public UiText? livesText;
+    /// <summary>Shown while no life is left ("Get lives in the shop").</summary>
+    public SceneObject? noLivesNote;
     /// <summary>The vignette the level is played with, restored after the game-over close.</summary>
     public float vignetteIntensity;
     public float vignetteDuration = 1f;
@@ -26,7 +29,8 @@ public sealed class GameOverContinue : Behaviour
     void UpdateStatus()
     {
         int lives = GlobalValue.SavedLive;
-        continueButton?.SetActive(lives > 0);
+        if (continueButton?.GetComponent<UiButton>() is { } button) button.Interactable = lives > 0;
+        noLivesNote?.SetActive(lives <= 0);
         if (livesText is null || lives == _shownLives) return;
         _shownLives = lives;
         livesText.Text = "x" + lives.ToString(CultureInfo.InvariantCulture);

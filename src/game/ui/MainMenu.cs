@@ -1,8 +1,10 @@
 // The hub between levels: starts the menu music, offers the sound and music switches, the
-// privacy-policy link and quit, and starts the gameplay scene (the level is chosen there).
+// privacy-policy link and quit, and starts the gameplay scene (the level is chosen there). When
+// that scene cannot be loaded, the loading cover gives way to the error and the menu stays usable.
 using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
+using Lightless.Platform.Scenes;
 using Lightless.Platform.UI;
 
 namespace Lightless.Game.UI;
@@ -24,6 +26,12 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>The connectivity checker; it lives in the splash scene and outlives it, so by default the live one.</summary>
     public CheckConnection? checkConnection;
+
+    /// <summary>Says why the gameplay scene could not be loaded.</summary>
+    public LoadErrorDialog? loadErrorDialog;
+
+    SceneLoad? _gameplayLoad;
+    Selectable? _focusAtLoad;
 
     protected override void OnCreate()
     {
@@ -55,6 +63,10 @@ public sealed class MainMenu : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnabled() => Engine.Scenes.LoadFailed += OnLoadFailed;
+
+    protected override void OnDisabled() => Engine.Scenes.LoadFailed -= OnLoadFailed;
+
     /// <summary>Hides the main page while a sub-page (the level map, characters, shop) is open; the scene shows that page.</summary>
     public void ToggleLevelPanel(bool isOpen)
     {
@@ -70,7 +82,19 @@ public sealed class MainMenu : Behaviour
             ads.ShowInterstitial();
             ads.ShowMrec();
         }
-        Engine.Scenes.LoadInBackground("Gameplay");
+        _focusAtLoad = Engine.GetSystem<UiSystem>()?.Selected;
+        _gameplayLoad = Engine.Scenes.LoadInBackground("Gameplay");
+    }
+
+    // The running menu is kept as it was: the cover goes, the ad shown for the load goes, and the
+    // dialog says what is broken.
+    void OnLoadFailed(SceneLoad load)
+    {
+        if (load != _gameplayLoad) return;
+        _gameplayLoad = null;
+        loadingPanel?.SetActive(false);
+        AdManager.Instance?.HideMrec();
+        loadErrorDialog?.Show(load, _focusAtLoad);
     }
 
     public void ShowMrecAd() => AdManager.Instance?.ShowMrec();

@@ -17,6 +17,8 @@ public sealed class MainMenuShopItems : Behaviour
     /// <summary>Lives added to the stored count by one purchase.</summary>
     public int liveAmount = 1;
     public UiText? liveAmountTxt;
+    /// <summary>The buy control's look while the coins fall short, and its answer to a refused purchase.</summary>
+    public PurchaseFeedback? purchase;
 
     protected override void OnStart()
     {
@@ -24,9 +26,15 @@ public sealed class MainMenuShopItems : Behaviour
         if (liveAmountTxt is not null) liveAmountTxt.Text = "+" + liveAmount.ToString(CultureInfo.InvariantCulture);
     }
 
+    protected override void Tick() => purchase?.ShowAffordable(GlobalValue.SavedCoins >= livePrice);
+
     public void BuyLive()
     {
-        if (GlobalValue.SavedCoins < livePrice) return;
+        if (GlobalValue.SavedCoins < livePrice)
+        {
+            purchase?.Refuse();
+            return;
+        }
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - livePrice;
         GlobalValue.SavedLive = GlobalValue.SavedLive + liveAmount;
         SoundManager.PlaySfx(boughtSound, boughtSoundVolume);

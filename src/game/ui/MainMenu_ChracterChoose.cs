@@ -1,5 +1,6 @@
-// One character card of the character pages: bought once with coins (or free from the start),
-// then equipped with its equip control; the card shows whether it is the one equipped.
+// One character card of the character pages: bought once with coins (or free from the start; an
+// unlock the coins do not cover is refused with the control's feedback), then equipped with its
+// equip control; the card shows whether it is the one equipped.
 using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
@@ -20,6 +21,8 @@ public sealed class MainMenu_ChracterChoose : Behaviour
     public UiText? state;
     /// <summary>The control that equips the card, shown once it is unlocked.</summary>
     public SceneObject? equipButton;
+    /// <summary>The unlock control's look while the coins fall short, and its answer to a refused purchase.</summary>
+    public PurchaseFeedback? purchase;
 
     bool isUnlock;
 
@@ -35,7 +38,12 @@ public sealed class MainMenu_ChracterChoose : Behaviour
 
     protected override void Tick()
     {
-        if (!isUnlock || state is null) return;
+        if (!isUnlock)
+        {
+            purchase?.ShowAffordable(GlobalValue.SavedCoins >= price);
+            return;
+        }
+        if (state is null) return;
         bool equipped = Engine.Settings.GetInt(GlobalValue.ChoosenCharacterID, 1) == characterID;
         state.Color = equipped ? EquippedColor : EquipColor;
         state.Text = equipped ? "Equipped" : "Equip";
@@ -43,7 +51,11 @@ public sealed class MainMenu_ChracterChoose : Behaviour
 
     public void Unlock()
     {
-        if (GlobalValue.SavedCoins < price) return;
+        if (GlobalValue.SavedCoins < price)
+        {
+            purchase?.Refuse();
+            return;
+        }
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - price;
         DoUnlock();
     }
@@ -54,7 +66,7 @@ public sealed class MainMenu_ChracterChoose : Behaviour
         isUnlock = true;
         UnlockButton?.SetActive(false);
         equipButton?.SetActive(true);
-        SoundManager.PlaySfx(SoundManager.Instance!.soundPurchased);
+        SoundManager.PlaySfx(SoundManager.Instance?.soundPurchased);
     }
 
     /// <summary>Makes this character the one the next level dresses the player as.</summary>

@@ -1,5 +1,5 @@
-// One button of the level map: locked above the highest unlocked level, highlighted at it, and
-// starting its level when pressed.
+// One button of the level map: locked above the highest unlocked level number, highlighted at it,
+// and starting the level it shows when pressed.
 using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
@@ -40,10 +40,12 @@ public sealed class MainMenu_Level : Behaviour
         if (button is not null) button.Interactable = true;
     }
 
-    /// <summary>The number goes unchanged into the level index; a stored current level replaces it in the gameplay scene.</summary>
+    /// <summary>Plays the level this button shows: level N is index N − 1, stored as the current level, which the gameplay scene and Play then pick.</summary>
     public void LoadScene()
     {
-        GlobalValue.levelPlaying = levelNumber;
+        GlobalValue.levelPlaying = levelNumber - 1;
+        Engine.Settings.SetInt(MenuManager.CurrentLevelPrefKey, GlobalValue.levelPlaying);
+        Engine.Settings.Flush();
         MainMenu.Instance?.LoadActiveLevel();
     }
 }

@@ -1,10 +1,12 @@
 // The interface of the gameplay scene: the HUD gauges, the sound and music switches, pause, the
-// level-complete and game-over panels, and the commands that leave the level.
+// level-complete and game-over panels, and the commands that leave the level (a scene that cannot
+// be loaded is shown in a dialog over the panel that asked for it).
 using System.Collections;
 using System.Globalization;
 using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
+using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
 
@@ -33,6 +35,7 @@ public sealed class MenuManager : Behaviour
     public UiText? jetpackPercentageText;
     public UiSlider? oxygenSlider;
     public UiText? oxygenPercentageText;
+    public LoadErrorDialog? loadErrorDialog;
 
     protected override void OnCreate()
     {
@@ -49,8 +52,31 @@ public sealed class MenuManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnabled() => Engine.Scenes.LoadFailed += OnLoadFailed;
+
+    protected override void OnDisabled() => Engine.Scenes.LoadFailed -= OnLoadFailed;
+
+    // Only the leaving commands show the loading cover, so a failure under it is theirs: the cover
+    // goes, the panel that asked stays (paused time stays paused), the run stays on the level being
+    // played (so a second try at the next level does not skip one), and the dialog says what is broken.
+    void OnLoadFailed(SceneLoad load)
+    {
+        if (loadingScreenPanel is not { ActiveSelf: true }) return;
+        loadingScreenPanel.SetActive(false);
+        if (pauseMenuPanel is { ActiveSelf: true }) Engine.Time.TimeScale = 0f;
+        if (GameManager.Instance is { ActiveLevel: { } level } game && game.levelsList.IndexOf(level) is var played and >= 0)
+        {
+            GlobalValue.levelPlaying = played;
+            if (Engine.Settings.HasKey(CurrentLevelPrefKey) && Engine.Settings.GetInt(CurrentLevelPrefKey) != played)
+                Engine.Settings.SetInt(CurrentLevelPrefKey, played);
+        }
+        loadErrorDialog?.Show(load, Engine.GetSystem<UiSystem>()?.Selected);
+    }
+
     protected override void OnStart()
     {
+        // a duplicate is only marked for destruction at creation; it must not set up the panels
+        if (Instance != this) return;
         gameplayHudPanel?.SetActive(true);
         pauseMenuPanel?.SetActive(false);
         loadingScreenPanel?.SetActive(false);
@@ -120,7 +146,8 @@ public sealed class MenuManager : Behaviour
 
     void ShowNextLevelButtons()
     {
-        bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying < GlobalValue.LevelHighest;
+        // only an unlocked next level is offered: level number levelPlaying + 2
+        bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying + 2 <= GlobalValue.LevelHighest;
         foreach (var button in nextLevelButtons) button?.SetActive(showNext);
     }
 

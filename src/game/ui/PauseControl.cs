@@ -1,7 +1,9 @@
-// Pauses the run from the keyboard (Escape) and the gamepad (Start or Back), and when the window
-// loses focus, as desktop players expect; the same keys resume. While the pause panel shows,
-// Escape usually reaches its back button first, which uses the key up.
+// Pauses the run from the pause binding (Escape and Start unless rebound) and the gamepad's Back,
+// and when the window loses focus, as desktop players expect; the same keys resume. While the
+// pause panel shows, Escape usually reaches its back button first, which uses the key up; while the
+// settings page is open the keys belong to it.
 using Lightless.Game.GameFlow;
+using Lightless.Game.Player;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
 
@@ -9,12 +11,13 @@ namespace Lightless.Game.UI;
 
 public sealed class PauseControl : Behaviour
 {
+    protected override void OnCreate() => InputBindings.EnsureLoaded();
+
     protected override void Tick()
     {
         var input = Engine.Input;
-        bool key = input.GetKeyDown(Key.Escape);
-        bool pad = input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.Back);
-        if (!key && !pad) return;
+        if (SettingsMenu.IsOpen) return;
+        if (!InputBindings.WentDown(input, GameAction.Pause) && !input.GetPadButtonDown(PadButton.Back)) return;
         if (IsPaused) MenuManager.Instance!.TogglePause(false);
         else if (CanPause) MenuManager.Instance!.TogglePause(true);
     }

@@ -1,5 +1,6 @@
-// One offer of the shop: a pack of lives bought with coins, or free coins for watching a rewarded
-// advertisement (paid out when the ad reports the reward).
+// One offer of the shop: a pack of lives bought with coins (a purchase the coins do not cover is
+// refused with the buy control's feedback), or free coins for watching a rewarded advertisement
+// (offered while one is ready, paid out when the ad reports the reward).
 using System.Globalization;
 using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
@@ -20,9 +21,12 @@ public sealed class ShopItemUI : Behaviour
     public UiText? priceTxt;
     public UiText? rewardedTxt;
 
-    /// <summary>The watch-a-video offer's button and the note shown instead while no ad can be asked for.</summary>
+    /// <summary>The watch-a-video offer's button and the note shown instead while no rewarded ad is ready.</summary>
     public UiButton? watchButton;
     public SceneObject? unavailableNote;
+
+    /// <summary>The buy control's look while the coins fall short, and its answer to a refused purchase.</summary>
+    public PurchaseFeedback? purchase;
 
     int _shownRewarded = int.MinValue;
     float _shownPrice = float.NaN;
@@ -36,7 +40,8 @@ public sealed class ShopItemUI : Behaviour
             case ITEM_TYPE.watchVideo:
                 if (priceTxt is not null) priceTxt.Text = "FREE";
                 ShowRewarded();
-                bool available = AdManager.Instance is not null;
+                // pressing it while no rewarded ad is loaded would do nothing visible
+                bool available = AdManager.Instance is { IsRewardedAdReady: true };
                 if (watchButton is not null) watchButton.Interactable = available;
                 unavailableNote?.SetActive(!available);
                 break;
@@ -48,6 +53,7 @@ public sealed class ShopItemUI : Behaviour
                     priceTxt.Text = price.ToString(CultureInfo.InvariantCulture);
                 }
                 ShowRewarded();
+                purchase?.ShowAffordable(price <= GlobalValue.SavedCoins);
                 break;
         }
     }
@@ -61,7 +67,12 @@ public sealed class ShopItemUI : Behaviour
 
     public void Buy()
     {
-        if (itemType != ITEM_TYPE.buyLive || price > GlobalValue.SavedCoins) return;
+        if (itemType != ITEM_TYPE.buyLive) return;
+        if (price > GlobalValue.SavedCoins)
+        {
+            purchase?.Refuse();
+            return;
+        }
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - (int)price;
         GlobalValue.SavedLive = GlobalValue.SavedLive + rewarded;
         SoundManager.PlaySfx(soundRewarded);

@@ -1,7 +1,8 @@
 // The first scene: fills the loading bar over a fixed time while showing the percentage, then
-// loads the main menu. Meanwhile every clip the next scenes name is rendered on worker threads
-// (or read from the clip cache), the templates the menu places are read one a frame, and then the
-// menu's file itself is read ahead and held, so the menu's first frame only starts it.
+// loads the main menu; a main menu that cannot be loaded is shown in a dialog whose button quits.
+// Meanwhile every clip the next scenes name is rendered on worker threads (or read from the clip
+// cache), the templates the menu places are read one a frame, and then the menu's file itself is
+// read ahead and held, so the menu's first frame only starts it.
 using System.Collections;
 using Lightless.Game.Ads;
 using Lightless.Platform.Audio;
@@ -19,13 +20,26 @@ public sealed class Splash : Behaviour
     public string sceneToLoad = "MainMenu";
     public float fillDuration = 4f;
     public bool forAppOpen;
+    public LoadErrorDialog? loadErrorDialog;
     public List<string> preloadScenes = new();
 
-    SceneLoad? _readAhead;
+    SceneLoad? _load, _readAhead;
     bool _templatesRead;
 
     /// <summary>The clips of <see cref="preloadScenes"/> being rendered, once started.</summary>
     public ClipPreload? Preload { get; private set; }
+
+    protected override void OnEnabled() => Engine.Scenes.LoadFailed += OnLoadFailed;
+
+    protected override void OnDisabled() => Engine.Scenes.LoadFailed -= OnLoadFailed;
+
+    // Without the next scene there is nothing to go back to: the dialog says why, and its button quits.
+    void OnLoadFailed(SceneLoad load)
+    {
+        if (load == _load) loadErrorDialog?.Show(load, null);
+    }
+
+    public void QuitGame() => Engine.App.Quit();
 
     protected override void OnStart()
     {
@@ -86,7 +100,11 @@ public sealed class Splash : Behaviour
             ads.HideBanner();
             ads.HideMrec();
         }
-        if (_readAhead is { IsDone: false }) _readAhead.AllowActivation = true;
-        else Engine.Scenes.Load(sceneToLoad);
+        if (_readAhead is { IsDone: false })
+        {
+            _readAhead.AllowActivation = true;
+            _load = _readAhead;
+        }
+        else _load = Engine.Scenes.Load(sceneToLoad);
     }
 }

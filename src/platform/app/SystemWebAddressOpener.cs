@@ -1,6 +1,7 @@
 // Opens web addresses with the desktop's own handler: xdg-open on Linux, open on macOS, the URL
 // protocol handler on Windows. The program is started directly, never through a shell, with the
-// address as its one argument, so no part of the address can be read as a command.
+// address's escaped ASCII form as its one argument, so no part of the address can be read as a
+// command.
 using System.ComponentModel;
 using System.Diagnostics;
 
@@ -15,7 +16,8 @@ internal sealed class SystemWebAddressOpener : IWebAddressOpener
 
     public SystemWebAddressOpener(Log log) => _log = log;
 
-    public void Open(Uri address)
+    /// <summary>How the handler is started for an address.</summary>
+    internal static ProcessStartInfo StartInfo(Uri address)
     {
         var start = new ProcessStartInfo { UseShellExecute = false, CreateNoWindow = true };
         if (OperatingSystem.IsWindows())
@@ -24,14 +26,20 @@ internal sealed class SystemWebAddressOpener : IWebAddressOpener
             start.ArgumentList.Add("url.dll,FileProtocolHandler");
         }
         else start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        start.ArgumentList.Add(address.AbsoluteUri);
+        start.ArgumentList.Add(WebAddress.Escaped(address));
+        return start;
+    }
+
+    public void Open(Uri address)
+    {
+        var start = StartInfo(address);
         try
         {
             using var process = Process.Start(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            _log.Warning($"{address.AbsoluteUri} could not be opened: {start.FileName} failed ({e.Message})");
+            _log.Warning($"{WebAddress.Escaped(address)} could not be opened: {start.FileName} failed ({e.Message})");
         }
     }
 }

@@ -1,9 +1,14 @@
-// Which web addresses the game may hand to the system: absolute http and https addresses with a
-// host, written without spaces or control characters. Everything else (file:, javascript:,
-// relative paths, other schemes) is refused before anything is started.
+// Which web addresses the game may hand to the system: text the standard URI parser reads as an
+// absolute http or https address with a host, holding no control, blank or invisible formatting
+// characters (which would make an address read otherwise than where it goes). What is handed on is
+// the parser's escaped form with the host in its ASCII (punycode) spelling, so the system's handler
+// sees plain ASCII with nothing left to interpret. Everything else (file:, javascript:, relative
+// paths, other schemes) is refused before anything is started.
+using System.Globalization;
+
 namespace Lightless.Platform.App;
 
-/// <summary>Checks text for being an absolute http or https address.</summary>
+/// <summary>Checks text for being an absolute http or https address, and writes it out escaped.</summary>
 public static class WebAddress
 {
     /// <summary>The parsed address, or null with the reason it was refused.</summary>
@@ -17,13 +22,13 @@ public static class WebAddress
         }
         foreach (char c in text)
         {
-            if (c <= ' ' || c == '\u007f')
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format)
             {
-                reason = "the address holds spaces or control characters";
+                reason = "the address holds spaces, control or invisible characters";
                 return null;
             }
         }
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !text.Contains("://", StringComparison.Ordinal))
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri))
         {
             reason = "it is not an absolute address";
             return null;
@@ -39,5 +44,13 @@ public static class WebAddress
             return null;
         }
         return uri;
+    }
+
+    /// <summary>The address as the system is given it: escaped, absolute, all ASCII.</summary>
+    public static string Escaped(Uri uri)
+    {
+        var builder = new UriBuilder(uri);
+        if (uri.HostNameType == UriHostNameType.Dns) builder.Host = uri.IdnHost;
+        return builder.Uri.AbsoluteUri;
     }
 }

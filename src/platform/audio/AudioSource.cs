@@ -32,6 +32,9 @@ public sealed class AudioSource : Component
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The bus whose volume applies on top of this source's own (effects unless set).</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Whether the clip starts over when it ends.</summary>
     public bool Loop { get; set; }
 

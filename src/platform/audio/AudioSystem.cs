@@ -58,6 +58,14 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Whether nothing is heard (no device).</summary>
     public bool IsSilent => _backend is SilentAudioBackend;
 
+    readonly float[] _busVolumes = { 1f, 1f };
+
+    /// <summary>The volume of a bus, 0 to 1, applied on top of the volume of every source on it.</summary>
+    public float GetBusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>Sets a bus's volume (kept between 0 and 1); playing voices follow at the end of the frame.</summary>
+    public void SetBusVolume(AudioBus bus, float volume) => _busVolumes[(int)bus] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
     /// <summary>One-shots sounding now, over every source.</summary>
     public int OneShotCount => _oneShots.Count;
 
@@ -126,6 +134,7 @@ public sealed class AudioSystem : IEngineSystem
 
     void IEngineSystem.Shutdown()
     {
+        Clips.Shutdown();
         for (int i = _oneShots.Count - 1; i >= 0; i--) EndOneShot(i);
         foreach (var m in _mains)
         {
@@ -161,12 +170,12 @@ public sealed class AudioSystem : IEngineSystem
         foreach (var m in _mains)
         {
             if (!m.Playing) continue;
-            m.Volume = m.Owner.HeardVolume;
+            m.Volume = m.Owner.HeardVolume * _busVolumes[(int)m.Owner.Bus];
             Push(m);
         }
         foreach (var v in _oneShots)
         {
-            v.Volume = v.Owner.HeardVolume * v.Scale;
+            v.Volume = v.Owner.HeardVolume * _busVolumes[(int)v.Owner.Bus] * v.Scale;
             Push(v);
         }
     }

@@ -73,6 +73,13 @@ internal sealed class ClipLoader
         FlushWarnings();
     }
 
+    /// <summary>The engine is going: preloads start nothing more, and what they are rendering ends before the data folder may go.</summary>
+    public void Shutdown()
+    {
+        foreach (var p in _preloads) p.Stop();
+        _preloads.Clear();
+    }
+
     /// <summary>Reads a recipe and renders it, or takes its samples from the cache.</summary>
     public AudioClip Render(string name)
     {

@@ -23,6 +23,8 @@ public sealed class ClipPreload
 
     readonly ClipLoader _loader;
     readonly Item[] _items;
+    readonly CancellationTokenSource _stop = new();
+    Thread? _thread;
     int _finished;
 
     internal ClipPreload(ClipLoader loader, IReadOnlyList<string> names)
@@ -58,9 +60,27 @@ public sealed class ClipPreload
             return;
         }
         // a few workers: music pieces take longest and render side by side
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
-        var thread = new Thread(() => Parallel.ForEach(_items, options, Run)) { IsBackground = true, Name = "clip preload" };
-        thread.Start();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4), CancellationToken = _stop.Token };
+        _thread = new Thread(() =>
+        {
+            try { Parallel.ForEach(_items, options, Run); }
+            catch (OperationCanceledException) { }
+        }) { IsBackground = true, Name = "clip preload" };
+        _thread.Start();
+    }
+
+    // No clip starts after this; the ones being rendered finish (and are written) before it returns.
+    internal void Stop()
+    {
+        _stop.Cancel();
+        _thread?.Join();
+        foreach (var item in _items)
+        {
+            if (Interlocked.CompareExchange(ref item.Claimed, 1, 0) != 0) continue;
+            item.Error = new OperationCanceledException("the engine stopped before this clip was rendered");
+            Interlocked.Increment(ref _finished);
+            item.Done.Set();
+        }
     }
 
     void Run(Item item)

@@ -98,11 +98,18 @@ public sealed partial class Engine : IDisposable
     /// <summary>Ends the run: the whole scene (surviving objects too) is destroyed with its hooks, then the services shut down.</summary>
     public void Dispose()
     {
-        // as at quit, so the game's singletons and static events let go of this engine's objects
-        foreach (var root in _roots.ToArray()) DestroyNow(root);
-        foreach (var s in _systems) s.Shutdown();
-        Settings.Flush();
-        Log.Dispose();
+        // as at quit, so the game's singletons and static events let go of this engine's objects;
+        // the stored settings are written even when a shutdown step throws
+        try
+        {
+            foreach (var root in _roots.ToArray()) DestroyNow(root);
+            foreach (var s in _systems) s.Shutdown();
+        }
+        finally
+        {
+            Settings.Flush();
+            Log.Dispose();
+        }
     }
 
     internal Component CreateComponentInstance(Type type)

@@ -28,6 +28,9 @@ public sealed class EngineOptions
     /// <summary>Write the log file into the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>Seconds after a change before stored settings reach the disk, unless a host says otherwise.</summary>
+    public const float DefaultSettingsFlushDelay = 1f;
+
     /// <summary>Seconds after a change before stored settings reach the disk.</summary>
-    public float SettingsFlushDelay { get; init; } = 1f;
+    public float SettingsFlushDelay { get; init; } = DefaultSettingsFlushDelay;
 }

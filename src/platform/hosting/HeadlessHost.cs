@@ -31,7 +31,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames for a span of unscaled seconds.</summary>
-    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
+    public void RunSeconds(float seconds) => Step(FramesIn(seconds));
+
+    /// <summary>The frames that make up a span of unscaled seconds.</summary>
+    public static int FramesIn(float seconds) => (int)MathF.Ceiling(seconds / FrameTime - 1e-3f);
 
     /// <summary>Runs until the condition holds or the frame budget is spent; true when it held.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)

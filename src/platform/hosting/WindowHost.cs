@@ -1,9 +1,11 @@
 // The host with a native window: opens it (resizable, vsync, high-density aware), adds the window's
 // services, and runs the engine's frame with the measured frame time until the window is closed or
 // the game quits. Each frame it first handles the fullscreen keys (F11, Alt+Enter), the window's
-// size and density, the frame-rate target, screen sleep and focus; the render system begins the
+// size and density, and follows engine.App: the frame-rate target, fullscreen, vsync, the world's
+// render scale and screen sleep; then focus; the render system begins the
 // drawing inside the frame and the host shows it afterwards. Depends on raylib; on Linux it checks
-// for an X display first, because raylib crashes without one.
+// for an X display with OpenGL first, because raylib crashes without one, and turns a window taken
+// away from outside into a quit that saves (X11Errors).
 using Raylib_cs;
 
 namespace Lightless.Platform.Hosting;
@@ -21,6 +23,8 @@ public sealed class WindowHost : IDisposable
     readonly ScreenSleepGuard _sleep = new();
     bool _focused = true;
     int _frameRate = -1;
+    bool _fullscreen;
+    bool _vsync;
     bool _disposed;
 
     public WindowHost(EngineOptions options, WindowOptions? window = null)
@@ -38,19 +42,25 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (w.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _fullscreen = w.Fullscreen;
+        _vsync = w.VSync;
         try
         {
             Engine = new Engine(options);
+            Engine.App.Fullscreen = w.Fullscreen;
+            Engine.App.VSync = w.VSync;
+            Engine.App.RenderScale = w.RenderScale;
             UpdateScreen();
             PlatformServices.AddServices(Engine, HostKind.Window);
+            X11Errors.Install(Engine);
         }
         catch
         {
             Raylib.CloseWindow();
+            X11Errors.Remove();
             throw;
         }
         _render = Engine.GetSystem<RenderSystem>();
-        if (_render is not null) _render.RenderScale = w.RenderScale;
     }
 
     public Engine Engine { get; }
@@ -138,6 +148,30 @@ public sealed class WindowHost : IDisposable
             _frameRate = rate;
         }
         _sleep.Update(app.NeverSleep, Raylib.GetTime());
+        if (_render is not null) _render.RenderScale = app.RenderScale;
+        ApplyWindowMode(app);
+    }
+
+    // The fullscreen keys toggle the window itself; what they did is written back, then the game's wish is followed.
+    void ApplyWindowMode(AppServices app)
+    {
+        bool actual = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (actual != _fullscreen)
+        {
+            _fullscreen = actual;
+            app.Fullscreen = actual;
+        }
+        if (app.Fullscreen != _fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = app.Fullscreen;
+        }
+        if (app.VSync != _vsync)
+        {
+            if (app.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = app.VSync;
+        }
     }
 
     void TrackFocus()
@@ -152,14 +186,16 @@ public sealed class WindowHost : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var display = X11Display.Open();
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (display == IntPtr.Zero)
         {
-            var name = Environment.GetEnvironmentVariable("DISPLAY");
             throw new WindowUnavailableException(string.IsNullOrEmpty(name)
                 ? "no display: DISPLAY is not set"
                 : $"no display: X display \"{name}\" cannot be reached");
         }
+        var problem = GlxProbe.Problem(display, name ?? "");
         X11Display.Close(display);
+        if (problem is not null) throw new WindowUnavailableException(problem);
     }
 
     public void Dispose()
@@ -169,5 +205,6 @@ public sealed class WindowHost : IDisposable
         Engine.Dispose();
         _sleep.Dispose();
         Raylib.CloseWindow();
+        X11Errors.Remove();
     }
 }

@@ -1,5 +1,9 @@
-// Diagnostic log: lines go to stderr and, once a data folder is known, to a log file in it.
+// Diagnostic log: lines go to stderr and, once a data folder is known, to a log file in it. Opening
+// the file first keeps the previous run's log beside it as <name>.1. Writing never throws: a line
+// that cannot be written is dropped (see LogSink), and a file that cannot be opened leaves stderr.
 // Depends on nothing else of the engine. Game code logs through Engine.Log.
+using System.Text;
+
 namespace Lightless.Platform.Logging;
 
 /// <summary>Severity of a diagnostic line.</summary>
@@ -13,8 +17,19 @@ public sealed class Log : IDisposable
 {
     const int RecentCapacity = 512;
 
+    /// <summary>Suffix of the previous run's log, kept beside the current one.</summary>
+    public const string PreviousSuffix = ".1";
+
     readonly Queue<LogLine> _recent = new();
+    readonly LogSink _console;
+    readonly LogSink _fileSink;
     StreamWriter? _file;
+
+    public Log()
+    {
+        _console = new LogSink(() => EchoToConsole ? Console.Error : null);
+        _fileSink = new LogSink(() => _file);
+    }
 
     /// <summary>Whether lines are echoed to stderr.</summary>
     public bool EchoToConsole { get; set; } = true;
@@ -25,20 +40,37 @@ public sealed class Log : IDisposable
     /// <summary>The most recent lines, oldest first.</summary>
     public IReadOnlyCollection<LogLine> Recent => _recent;
 
-    /// <summary>Starts appending to a log file; a file that cannot be opened leaves only stderr.</summary>
+    /// <summary>Starts a fresh log file, first renaming the one there to its previous-run name; a file that cannot be opened leaves only stderr.</summary>
     public void OpenFile(string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file?.Dispose();
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            KeepPrevious(path);
+            // unbuffered: each line is one write, so a failed one is dropped whole and nothing stale waits to be retried
+            WriteTo(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            _file = null;
+            CloseFile();
             Warning($"log file {path} could not be opened: {e.Message}");
         }
+    }
+
+    /// <summary>Sends the file lines to a stream of the caller's (tests use one that fails on demand).</summary>
+    internal void WriteTo(Stream stream)
+    {
+        CloseFile();
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    // Only a plain file is renamed: a log that is a link (to /dev/null, say) stays where it points.
+    static void KeepPrevious(string path)
+    {
+        var current = new FileInfo(path);
+        if (!current.Exists || current.LinkTarget is not null) return;
+        try { File.Move(path, path + PreviousSuffix, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -59,14 +91,21 @@ public sealed class Log : IDisposable
         if (_recent.Count == RecentCapacity) _recent.Dequeue();
         _recent.Enqueue(line);
         var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        if (EchoToConsole) Console.Error.WriteLine(prefix + text);
-        _file?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}{text}");
+        _console.Write(prefix + text, "");
+        if (_file is not null)
+        {
+            var time = $"{DateTime.UtcNow:HH:mm:ss.fff} ";
+            _fileSink.Write(time + prefix + text, time);
+        }
         LineWritten?.Invoke(line);
     }
 
-    public void Dispose()
+    void CloseFile()
     {
-        _file?.Dispose();
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         _file = null;
     }
+
+    public void Dispose() => CloseFile();
 }

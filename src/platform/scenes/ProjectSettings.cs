@@ -12,6 +12,9 @@ public sealed class ProjectSettings
 {
     public const string FileName = "project.yaml";
 
+    /// <summary>The range a fixed step may take, in seconds: from a thousand steps a second to ten.</summary>
+    public const float MinFixedStep = 0.001f, MaxFixedStep = 0.1f;
+
     readonly HashSet<string> _tags = new(StringComparer.Ordinal) { Tags.Untagged };
     readonly string?[] _layers = new string?[32];
     readonly Dictionary<string, int> _layerByName = new(StringComparer.Ordinal);
@@ -86,8 +89,9 @@ public sealed class ProjectSettings
             switch (key)
             {
                 case "fixedStep":
-                    if (!float.TryParse(value.Scalar(), NumberStyles.Float, CultureInfo.InvariantCulture, out var step) || step <= 0f)
-                        throw ContentException.At(file, value, key, "must be a positive number of seconds");
+                    if (!float.TryParse(value.Scalar(), NumberStyles.Float, CultureInfo.InvariantCulture, out var step) || !(step >= MinFixedStep && step <= MaxFixedStep))
+                        throw ContentException.At(file, value, key, string.Create(CultureInfo.InvariantCulture,
+                            $"\"{value.Scalar()}\" is not a number of seconds from {MinFixedStep} to {MaxFixedStep}"));
                     p.FixedStep = step;
                     break;
                 case "tags":

@@ -1,7 +1,8 @@
 // Loads scenes by name or build index. A load always takes effect at the end of a frame: the
 // objects of the current scene are destroyed (surviving ones stay) and the new file's objects
-// start. A file that fails to read leaves the current scene running. A background load can be
-// read ahead and held until its activation is allowed, so reading and starting fall in different frames.
+// start. A file that fails to read leaves the current scene running and is reported to whoever
+// listens, so a loading cover can give way to the error. A background load can be read ahead and
+// held until its activation is allowed, so reading and starting fall in different frames.
 namespace Lightless.Platform.Scenes;
 
 using Lightless.Platform.Core;
@@ -44,6 +45,9 @@ public sealed class SceneManager
     /// <summary>Raised after a new scene's objects have been created.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised at the end of the frame in which a requested scene could not be read; the load's <see cref="SceneLoad.Error"/> says why.</summary>
+    public event Action<SceneLoad>? LoadFailed;
+
     /// <summary>Replaces the scene at the end of this frame.</summary>
     public SceneLoad Load(string name) => Request(name, background: false);
 
@@ -63,6 +67,9 @@ public sealed class SceneManager
 
     /// <summary>The templates a scene's file places and those they place, inner ones first, so they can be loaded ahead.</summary>
     public List<string> TemplatesUsedBy(string sceneName) => SceneScan.Templates(_engine, new[] { sceneName });
+
+    /// <summary>Reads a scene of the build list into objects outside the scene that run nothing, to look into its data; throws <see cref="ContentException"/> on a bad file.</summary>
+    public IReadOnlyList<SceneObject> ReadDetached(string name) => ReadScene(name);
 
     string NameOf(int buildIndex)
     {
@@ -103,6 +110,7 @@ public sealed class SceneManager
                 load.IsDone = true;
                 _pending = null;
                 _engine.Log.Error($"scene \"{load.SceneName}\" not loaded: {e.Message}");
+                LoadFailed?.Invoke(load);
                 return;
             }
             load.Progress = 0.9f;

@@ -1,6 +1,7 @@
 // Turns a scene or template file into a detached object tree. First every object and component
 // is made, then every field is read, so references may point anywhere in the file. Nothing runs
-// until the whole file has been read without error.
+// until the whole file has been read without error. Repeats and the objects a file makes are
+// bounded, so a broken file cannot exhaust memory.
 using System.Globalization;
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
@@ -14,11 +15,18 @@ internal sealed class SceneReader
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "repeat", "parent" };
 
+    /// <summary>Most copies one repeat makes.</summary>
+    public const int MaxRepeat = 10_000;
+
+    /// <summary>Most objects one file makes, template copies included, so nested repeats stay bounded too.</summary>
+    public const int MaxObjects = 100_000;
+
     readonly Engine _engine;
     readonly string _file;
     readonly List<Action> _fieldReads = new();
     readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     readonly List<SceneObject> _roots = new();
+    int _made;
 
     SceneReader(Engine engine, string file)
     {
@@ -60,6 +68,7 @@ internal sealed class SceneReader
                 else throw ContentException.At(_file, kn, "repeat." + k, "unknown key (count, step)");
             }
             if (count < 1) throw ContentException.At(_file, repeat, "repeat.count", "must be at least 1");
+            if (count > MaxRepeat) throw ContentException.At(_file, repeat, "repeat.count", $"{count} is more than {MaxRepeat}");
         }
         var list = new List<SceneObject>(count);
         for (int i = 0; i < count; i++)
@@ -84,12 +93,14 @@ internal sealed class SceneReader
             try { template = _engine.Content.Load<ObjectTemplate>(templateName); }
             catch (ContentException e) { throw ContentException.At(_file, templateNode, "template", e.Message); }
             if (template.Prototype is null) throw ContentException.At(_file, templateNode, "template", $"template \"{templateName}\" includes itself");
+            Count(map, Size(template.Prototype.Transform));
             o = ObjectCopier.Copy(_engine, template.Prototype);
             if (Get(map, "components") is { } extra) ReadComponents(o, extra);
         }
         else
         {
             var nameNode = Get(map, "name") ?? throw ContentException.At(_file, map, "name", "every object needs a name");
+            Count(map, 1);
             o = _engine.CreateDetached(nameNode.Scalar() ?? "");
             if (Get(map, "components") is { } comps) ReadComponents(o, comps);
         }
@@ -136,6 +147,19 @@ internal sealed class SceneReader
         }
         if (Get(map, "set") is { } set) ReadOverrides(o, set);
         return o;
+    }
+
+    void Count(YamlNode at, int objects)
+    {
+        _made += objects;
+        if (_made > MaxObjects) throw ContentException.At(_file, at, "objects", $"the file makes more than {MaxObjects} objects");
+    }
+
+    static int Size(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += Size(t.GetChild(i));
+        return n;
     }
 
     void ReadComponents(SceneObject o, YamlNode node)

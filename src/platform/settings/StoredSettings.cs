@@ -1,6 +1,10 @@
 // The persistent key-value store of integers, floats and strings. Writes change memory at once and
 // reach the disk about a second later, on Flush and at quit, always by writing a temporary file,
-// flushing it to disk and renaming it over the old one. A file that cannot be read is moved aside.
+// flushing it to disk and renaming it over the old one. A file that cannot be read (not plain JSON
+// of the three sections, a number that is not finite, not a plain file, over the size cap) is moved
+// aside whole and the defaults are used; a byte-order mark before the JSON is allowed. A float that
+// is not finite is refused when set. A save that fails keeps the values in memory and is tried again
+// a flush delay later; it is logged once, and once more when a save succeeds again.
 using System.Text.Json;
 
 namespace Lightless.Platform.Settings;
@@ -12,13 +16,20 @@ public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Largest settings file read or written; anything bigger is not ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    static readonly byte[] ByteOrderMark = { 0xEF, 0xBB, 0xBF };
+
     readonly string _path;
     readonly Log _log;
     readonly float _flushDelay;
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    readonly HashSet<string> _refusedFloatKeys = new(StringComparer.Ordinal);
     bool _dirty;
+    bool _saveFailing;
     float _dirtySince = -1f;
     float _now;
 
@@ -41,8 +52,21 @@ public sealed class StoredSettings
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value) { _floats.Remove(key); _strings.Remove(key); _ints[key] = value; Touch(); }
-    public void SetFloat(string key, float value) { _ints.Remove(key); _strings.Remove(key); _floats[key] = value; Touch(); }
     public void SetString(string key, string value) { _ints.Remove(key); _floats.Remove(key); _strings[key] = value; Touch(); }
+
+    /// <summary>Stores a float; an infinity or NaN is refused (logged once per key) and the key keeps what it held.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            if (_refusedFloatKeys.Add(key)) _log.Warning($"stored float \"{key}\" not set: {value} is not a finite number");
+            return;
+        }
+        _ints.Remove(key);
+        _strings.Remove(key);
+        _floats[key] = value;
+        Touch();
+    }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -59,7 +83,7 @@ public sealed class StoredSettings
         Touch();
     }
 
-    /// <summary>Writes pending changes to disk now.</summary>
+    /// <summary>Writes pending changes to disk now; a failure is logged (once while it lasts) and the changes wait for the next try.</summary>
     public void Flush()
     {
         if (!_dirty) return;
@@ -68,11 +92,16 @@ public sealed class StoredSettings
             WriteFile();
             _dirty = false;
             _dirtySince = -1f;
+            if (_saveFailing) _log.Info($"stored settings written to {_path} again");
+            _saveFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // stays dirty: the next flush tries again
-            _log.Error($"stored settings could not be written to {_path}: {e.Message}");
+            // a full disk keeps no half-written copy; the next try waits a whole delay
+            TryDelete(_path + ".tmp");
+            _dirtySince = _now;
+            if (!_saveFailing) _log.Error($"stored settings could not be written to {_path}: {e.Message}; they are kept and tried again");
+            _saveFailing = true;
         }
     }
 
@@ -91,67 +120,109 @@ public sealed class StoredSettings
 
     void ReadFile()
     {
-        if (!File.Exists(_path)) return;
+        if (!Path.Exists(_path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            using var doc = JsonDocument.Parse(ReadBytes());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top is not an object");
             foreach (var section in root.EnumerateObject())
             {
+                if (section.Name is not ("ints" or "floats" or "strings")) throw new JsonException($"unknown section \"{section.Name}\"");
                 if (section.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"\"{section.Name}\" is not an object");
                 foreach (var e in section.Value.EnumerateObject())
                 {
                     switch (section.Name)
                     {
                         case "ints": _ints[e.Name] = e.Value.GetInt32(); break;
-                        case "floats": _floats[e.Name] = e.Value.GetSingle(); break;
-                        case "strings": _strings[e.Name] = e.Value.GetString() ?? ""; break;
-                        default: throw new JsonException($"unknown section \"{section.Name}\"");
+                        case "floats": _floats[e.Name] = ReadFloat(e); break;
+                        default: _strings[e.Name] = e.Value.GetString() ?? ""; break;
                     }
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or InvalidDataException
+                                      or IOException or UnauthorizedAccessException)
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            var backup = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(_path, backup, overwrite: true);
-                _log.Error($"stored settings in {_path} could not be read ({e.Message}); kept as {backup}, starting from defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"stored settings in {_path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
-            }
+            MoveAside(e.Message);
+        }
+    }
+
+    // The size and kind are checked before a byte is read: a link to a device or a pipe reads nothing.
+    ReadOnlyMemory<byte> ReadBytes()
+    {
+        if (!FileKind.IsRegularFile(_path)) throw new InvalidDataException("it is not a plain file");
+        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes) throw new InvalidDataException($"it holds {stream.Length} bytes, more than the {MaxFileBytes} allowed");
+        var bytes = new byte[(int)stream.Length];
+        stream.ReadExactly(bytes);
+        var memory = bytes.AsMemory();
+        return memory.Span.StartsWith(ByteOrderMark) ? memory[ByteOrderMark.Length..] : memory;
+    }
+
+    static float ReadFloat(JsonProperty e)
+    {
+        // numbers beyond the float range read as infinities, which could never be saved again
+        var value = e.Value.GetSingle();
+        if (!float.IsFinite(value)) throw new JsonException($"\"floats\".\"{e.Name}\" ({e.Value.GetRawText()}) is not a finite float");
+        return value;
+    }
+
+    void MoveAside(string problem)
+    {
+        var backup = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            if (Directory.Exists(_path) && new DirectoryInfo(_path).LinkTarget is null) Directory.Move(_path, backup);
+            else File.Move(_path, backup, overwrite: true);
+            _log.Error($"stored settings in {_path} could not be read ({problem}); kept as {backup}, starting from defaults");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"stored settings in {_path} could not be read ({problem}) nor moved aside ({moveError.Message}); starting from defaults");
         }
     }
 
     void WriteFile()
     {
+        var bytes = Serialize();
+        if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"they take {bytes.Length} bytes, more than the {MaxFileBytes} a start reads back");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
         var temp = _path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                json.WriteStartObject();
-                json.WriteStartObject("ints");
-                foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteNumber(k, v);
-                json.WriteEndObject();
-                json.WriteStartObject("floats");
-                foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteNumber(k, v);
-                json.WriteEndObject();
-                json.WriteStartObject("strings");
-                foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteString(k, v);
-                json.WriteEndObject();
-                json.WriteEndObject();
-            }
+            stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, _path, overwrite: true);
+    }
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("ints");
+            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteNumber(k, v);
+            json.WriteEndObject();
+            json.WriteStartObject("floats");
+            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteNumber(k, v);
+            json.WriteEndObject();
+            json.WriteStartObject("strings");
+            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteString(k, v);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

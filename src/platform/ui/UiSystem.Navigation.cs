@@ -1,6 +1,6 @@
 // Keyboard and gamepad focus. Arrows, WASD, the d-pad and the left stick move the focus (again
-// and again while held), Enter, Space and the pad's south button click the focused button, and
-// Escape or the pad's east button click the shown back button. Focus moves only among controls on
+// and again while held; left and right step a focused slider), Enter, Space and the pad's south
+// button click the focused button, and Escape or the pad's east button click the shown back button. Focus moves only among controls on
 // navigable canvases that can be reached: shown, interactable, and not covered by another element
 // at their centre (a popup's backdrop hides what lies behind it). A key press that moved or used
 // the focus is consumed, so game code reading the same key this frame does not act on it too.
@@ -74,6 +74,12 @@ public sealed partial class UiSystem
         if (submit)
         {
             if (Selected is UiButton button) button.Press();
+            return;
+        }
+        // a focused slider takes left and right as steps of its value
+        if (direction.X != 0f && Selected is UiSlider slider)
+        {
+            slider.Step(MathF.Sign(direction.X));
             return;
         }
         var next = Neighbour(Selected, direction);

@@ -1,7 +1,11 @@
 // The web request service: HTTP HEAD requests with a time-out, run on worker threads and read on
 // the main thread, and the device's network reachability. On the headless host it is offline:
-// reachability reads NotReachable and only loopback addresses are requested, until a test says
-// otherwise. Depends on System.Net.Http and the engine core.
+// reachability reads NotReachable, and the first address, every redirect target and every
+// connection made must be this machine (no proxy is used). Depends on System.Net.Http and the
+// engine core.
+using System.Net;
+using System.Net.Sockets;
+
 namespace Lightless.Platform.Web;
 
 using Lightless.Platform.Core;
@@ -15,13 +19,22 @@ public sealed class WebRequests : IEngineSystem
     readonly bool _offline;
     readonly List<WebRequest> _live = new();
     readonly Action<WebRequest> _forget;
+    readonly Func<Uri, string?> _refuse;
 
     WebRequests(Log log, bool offline)
     {
         _log = log;
         _offline = offline;
-        _client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true }) { Timeout = Timeout.InfiniteTimeSpan };
+        // redirects are followed by the request itself, so each target is checked before it is asked
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false };
+        if (offline)
+        {
+            handler.UseProxy = false;
+            handler.ConnectCallback = ConnectToThisMachine;
+        }
+        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         _forget = r => _live.Remove(r);
+        _refuse = Refusal;
     }
 
     /// <summary>The service of a desktop host: real network, real reachability.</summary>
@@ -48,13 +61,44 @@ public sealed class WebRequests : IEngineSystem
     {
         var uri = App.WebAddress.Check(url, out var reason);
         if (uri is null) return Refused(url, $"not a web address: {reason}");
-        if (_offline && !uri.IsLoopback) return Refused(url, "the headless host sends no requests off this machine");
+        if (Refusal(uri) is { } refusal) return Refused(url, refusal);
         var timeout = TimeSpan.FromSeconds(Math.Clamp(timeoutSeconds, 0.001f, 3600f));
         var release = new CancellationTokenSource();
-        var work = Task.Run(() => HeadRequest.Send(_client, uri, timeout, release.Token));
+        var work = Task.Run(() => HeadRequest.Send(_client, uri, timeout, _refuse, release.Token));
         var request = new WebRequest(url, "HEAD", work, release, _forget);
         _live.Add(request);
         return request;
+    }
+
+    const string OffMachine = "the headless host sends no requests off this machine";
+
+    // Why an address may not be asked, or null: the first address and every redirect target.
+    string? Refusal(Uri uri)
+    {
+        if (App.WebAddress.Check(uri.AbsoluteUri, out var reason) is null) return $"not a web address: {reason}";
+        return _offline && !uri.IsLoopback ? OffMachine : null;
+    }
+
+    // The headless host's connections: only when every address the host name stands for is this machine's.
+    static async ValueTask<Stream> ConnectToThisMachine(SocketsHttpConnectionContext context, CancellationToken cancel)
+    {
+        var host = context.DnsEndPoint.Host;
+        var addresses = IPAddress.TryParse(host.Trim('[', ']'), out var literal)
+            ? new[] { literal }
+            : await Dns.GetHostAddressesAsync(host, cancel).ConfigureAwait(false);
+        if (addresses.Length == 0 || !addresses.All(IPAddress.IsLoopback))
+            throw new HttpRequestException(HttpRequestError.ConnectionError, $"{host} refused: {OffMachine}");
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(addresses, context.DnsEndPoint.Port, cancel).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     WebRequest Refused(string url, string reason)

@@ -139,11 +139,12 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0, 1, 1, false)]
+    [InlineData(0, 2, 2, false)]
     [InlineData(2, 5, 5, false)]
-    [InlineData(1, 1, 2, true)]
-    [InlineData(4, 1, 2, true)]
-    public void FinishLevel_RaisesLevelHighestByOne_OnlyAtOrAboveIt(int playing, int highest, int expected, bool mirrored)
+    [InlineData(0, 1, 2, true)]
+    [InlineData(1, 2, 3, true)]
+    [InlineData(4, 1, 6, true)]
+    public void FinishLevel_OfTheHighestLevelNumberOrAbove_UnlocksTheNextNumber(int playing, int highest, int expected, bool mirrored)
     {
         using var f = new GameFlowFixture(levelCount: 5);
         GlobalValue.LevelHighest = highest;
@@ -171,7 +172,7 @@ public class GameManagerTests
         var gm = f.Start();
         gm.FinishLevel();
         gm.FinishLevel();
-        Assert.Equal(2, GlobalValue.LevelHighest);
+        Assert.Equal(5, GlobalValue.LevelHighest);
         Assert.Equal(1, f.Sound.soundFx.OneShotCount);
     }
 
@@ -236,7 +237,7 @@ public class GameManagerTests
         f.Engine.Destroy(f.Menu.SceneObject);
         f.Engine.Destroy(f.Sound.SceneObject);
         f.Scene.Step();
-        GlobalValue.levelPlaying = 1;
+        GlobalValue.levelPlaying = 0;
         var gm = f.Start();
         gm.TriggerGameOver();
         Assert.True(f.GameOverCamera.ActiveSelf);

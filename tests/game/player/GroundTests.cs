@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lightless.Game.GameFlow;
+using Lightless.Game.Player;
 using Lightless.Platform.Input;
 using Lightless.Platform.UI;
 
@@ -156,6 +157,8 @@ public class GroundTests
     {
         using var f = new PlayerFixture(new Vector3(0f, 0.3f, 0f));
         f.Ground();
+        // shown always, so the teleport's hiding and showing is what changes it
+        GlobalValue.OnScreenControls = ControllerInput.ControlsOn;
         var group = f.Controller.SceneObject.AddComponent<CanvasGroup>();
         f.Settle();
         var target = new Vector3(5f, 0.08f, 0f);

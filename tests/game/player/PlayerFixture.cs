@@ -1,6 +1,6 @@
 // A small level for the player's tests: the game's managers, a level whose spawn point is where the
 // player starts, boxes placed in code, the player made from its template and the controller with
-// the keys of the gameplay scene. Input is scripted; sounds can be recorded.
+// the default bindings. Input is scripted; sounds can be recorded.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
@@ -36,16 +36,6 @@ internal sealed class PlayerFixture : IDisposable
         var template = Engine.Content.Load<ObjectTemplate>("Player");
         Player = Engine.Instantiate(template, start ?? Vector3.Zero, Quaternion.Identity).GetComponent<PlayerController>()!;
         Controller = Scene.Add<ControllerInput>("Controller");
-        Controller.key_left = Key.LeftArrow;
-        Controller.key_leftAlt = Key.A;
-        Controller.key_right = Key.RightArrow;
-        Controller.key_rightAlt = Key.D;
-        Controller.key_up = Key.UpArrow;
-        Controller.key_upAlt = Key.W;
-        Controller.key_down = Key.DownArrow;
-        Controller.key_downAlt = Key.S;
-        Controller.key_A = Key.E;
-        Controller.key_B = Key.Space;
     }
 
     public TestScene Scene { get; }

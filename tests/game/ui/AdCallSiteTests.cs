@@ -2,6 +2,7 @@ using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
 using Lightless.Platform.Ads;
+using Lightless.Platform.UI;
 using Lightless.Tests.Support;
 
 namespace Lightless.Tests.Game.UI;
@@ -42,6 +43,29 @@ public class AdCallSiteTests : IDisposable
         _scene.Step();
         Assert.False(_ads.Status(AdFormat.MRec, "mrec")!.Value.Visible);
         Assert.Equal(1f, _scene.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void WatchVideoOffer_IsEnabledOnlyWhileARewardedAdIsReady()
+    {
+        var offer = _scene.Add<ShopItemUI>();
+        offer.itemType = ShopItemUI.ITEM_TYPE.watchVideo;
+        offer.watchButton = _scene.Add<UiButton>("Watch");
+        offer.unavailableNote = _scene.Add("No video");
+        _scene.Step();
+        Assert.True(offer.watchButton.Interactable);
+        Assert.False(offer.unavailableNote.ActiveSelf);
+
+        // the shown ad is used up: until the next one has loaded, pressing would do nothing
+        offer.WatchVideo();
+        _scene.Step();
+        Assert.False(offer.watchButton.Interactable);
+        Assert.True(offer.unavailableNote.ActiveSelf);
+        Assert.True(_ads.TryClose());
+
+        Assert.True(_scene.RunUntil(() => offer.watchButton.Interactable));
+        Assert.True(_ads.IsReady(AdFormat.Rewarded, "reward"));
+        Assert.False(offer.unavailableNote.ActiveSelf);
     }
 
     [Fact]

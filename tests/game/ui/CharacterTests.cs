@@ -48,6 +48,22 @@ public class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void Unlock_WithoutASoundManager_UnlocksWithoutTheSound()
+    {
+        _f.Engine.DestroyNow(_f.Sound!.SceneObject);
+        GlobalValue.SavedCoins = 150;
+        var card = Card(2);
+        _f.Scene.Step();
+
+        card.Unlock();
+
+        Assert.True(card.IsUnlocked);
+        Assert.True(GlobalValue.IsCharUnlocked(2));
+        Assert.Equal(0, GlobalValue.SavedCoins);
+        Assert.False(card.UnlockButton!.ActiveSelf);
+    }
+
+    [Fact]
     public void FreeCard_NeverShowsItsBuyControl_WhateverTheStoredFlag()
     {
         _f.Engine.Settings.SetInt("UnlockChar7", 0);

@@ -18,10 +18,10 @@ public sealed class FrontEndScene : IDisposable
     public readonly TestScene Scene;
     readonly RecordingAudioBackend _audio = new();
 
-    public FrontEndScene()
+    public FrontEndScene(string? contentRoot = null)
     {
         ResetGameStatics();
-        Scene = new TestScene();
+        Scene = new TestScene(contentRoot: contentRoot);
         // replaces the host's silent audio so the sounds the menus play can be counted
         Engine.AddSystem(new AudioSystem(Engine, _audio));
         Click = Clip("click");

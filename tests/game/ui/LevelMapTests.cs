@@ -71,11 +71,11 @@ public class LevelMapTests : IDisposable
 
     [Theory]
     [InlineData(1, 0)]
-    [InlineData(9, 0)]
-    [InlineData(10, 1)]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
     [InlineData(25, 2)]
     [InlineData(1000, 2)]
-    public void Opening_ShowsThePageOfTheHighestUnlockedLevel(int highest, int page)
+    public void Opening_ShowsThePageOfTheHighestUnlockedLevelsButton(int highest, int page)
     {
         GlobalValue.LevelHighest = highest;
 
@@ -186,6 +186,60 @@ public class LevelMapTests : IDisposable
         Assert.Equal(1004, GlobalValue.LevelHighest);
         Assert.Equal(4, _f.Engine.Settings.GetInt("HighestLevelProgress"));
         Assert.Equal(1, _f.Played(_f.Click));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 1)]
+    [InlineData(10, 1)]
+    [InlineData(11, 2)]
+    [InlineData(23, 3)]
+    public void Pages_FollowTheLevelButtons_WithOneCentredDotEach(int levels, int pages)
+    {
+        GlobalValue.LevelHighest = 1000;
+        var root = _f.Scene.Add("Map");
+        root.SetActive(false);
+        var strip = _f.Scene.Add("Strip", parent: root.Transform);
+        var rt = strip.AddComponent<RectTransform>();
+        var container = strip.AddComponent<LevelManagerUI>();
+        for (int i = 0; i < levels; i++) _f.Scene.Add("Button", parent: strip.Transform).AddComponent<MainMenu_Level>();
+        var dots = _f.Scene.Add("Dots", parent: root.Transform);
+        // the scene gives more dots than one page needs: the surplus goes, missing ones are copied
+        var given = Enumerable.Range(0, 2).Select(i => _f.Scene.Add($"Dot {i + 1}", parent: dots.Transform)).ToArray();
+        foreach (var d in given) d.AddComponent<RectTransform>().AnchoredPosition = new Vector2(500f, -7f);
+        var pager = root.AddComponent<MapControllerUI>();
+        pager.BlockLevel = rt;
+        pager.levels = container;
+        pager.step = 720f;
+        pager.Dots = given.Select(d => (UiImage?)d.AddComponent<UiImage>()).ToArray();
+
+        root.SetActive(true);
+        _f.Scene.Step();
+
+        Assert.Equal(pages, pager.howManyBlocks);
+        Assert.Equal(720f * pages, rt.SizeDelta.X);
+        var live = dots.Transform.Children.Where(c => !c.SceneObject.IsDestroyed).Select(c => c.SceneObject.GetComponent<RectTransform>()!).ToArray();
+        Assert.Equal(pages, live.Length);
+        Assert.Equal(Enumerable.Range(0, pages).Select(i => new Vector2((i - (pages - 1) / 2f) * 64f, -7f)), live.Select(d => d.AnchoredPosition));
+        // the last page is the highest level's page and the arrows stop there
+        Assert.Equal(pages - 1, pager.CurrentPage);
+        Assert.Equal(pages - 1, pager.Dots.ToList().FindIndex(d => d!.Color == Yellow));
+        Assert.Equal(Enumerable.Range(1, levels).Select(n => n.ToString()), strip.Transform.Children.Select(c => c.SceneObject.Name));
+    }
+
+    [Fact]
+    public void CountLevels_OfTheGameplayScene_IsItsGameManagersLevels_AndAnUnknownSceneLogsAndGivesNone()
+    {
+        int counted = LevelManagerUI.CountLevels(_f.Engine, "Gameplay");
+        Assert.Equal(0, LevelManagerUI.CountLevels(_f.Engine, "NoSuchScene"));
+        Assert.Contains(_f.Engine.Log.Recent, line => line.Text.StartsWith("the level map has no levels", StringComparison.Ordinal));
+        // reading a scene this way starts nothing and leaves the running scene as it was
+        Assert.Null(GameManager.Instance);
+
+        _f.Scene.Host.LoadScene("Gameplay");
+        _f.Scene.Step();
+        Assert.Equal(GameManager.Instance!.levelsList.Count, counted);
+        Assert.True(counted > 0);
     }
 
     [Fact]

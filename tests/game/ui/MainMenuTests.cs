@@ -94,7 +94,7 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void LevelButton_LoadScene_PlaysItsNumberUnchangedAsTheLevelIndex()
+    public void LevelButton_LoadScene_PlaysTheLevelItShowsAndStoresItAsTheCurrentLevel()
     {
         var menu = AddMenu();
         var button = _f.Scene.Add("3").AddComponent<MainMenu_Level>();
@@ -102,8 +102,29 @@ public class MainMenuTests : IDisposable
 
         button.LoadScene();
 
-        Assert.Equal(3, GlobalValue.levelPlaying);
+        Assert.Equal(2, GlobalValue.levelPlaying);
+        Assert.Equal(2, _f.Engine.Settings.GetInt(MenuManager.CurrentLevelPrefKey, -1));
+        Assert.False(_f.Engine.Settings.HasUnsavedChanges);
         Assert.True(menu.loadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Switches_WithoutASoundManager_StillFlipAndShowTheirIcons()
+    {
+        var menu = AddMenu();
+        _f.Engine.DestroyNow(_f.Sound!.SceneObject);
+        menu.musicStatusImage = _f.Scene.Add<Lightless.Platform.UI.UiImage>("Music Icon");
+        menu.musicOnSprite = new Lightless.Platform.UI.Sprite(1, 1, new byte[4]);
+        GlobalValue.isMusic = false;
+        GlobalValue.isSound = false;
+
+        // switching on is the step that sets a volume from the sound manager
+        menu.ToggleMusic();
+        menu.ToggleSound();
+
+        Assert.True(GlobalValue.isMusic);
+        Assert.True(GlobalValue.isSound);
+        Assert.Same(menu.musicOnSprite, menu.musicStatusImage.Sprite);
     }
 
     [Fact]

@@ -22,6 +22,46 @@ public class MenuManagerTests : IDisposable
         Assert.Equal(caption, run.Menu.currentLevelText!.Text);
     }
 
+    [Fact]
+    public void Hud_ShowsTheLivesAndCoinsAndFollowsAPickup()
+    {
+        var run = _f.StartGameplay();
+        var lives = run.Find("HUD/Balance/Lives").GetComponent<UiText>()!;
+        var coins = run.Find("HUD/Balance/Coins").GetComponent<UiText>()!;
+        Assert.Equal(("x5", "x100"), (lives.Text, coins.Text));
+
+        GlobalValue.SavedCoins = 101;
+        GlobalValue.SavedLive = 4;
+        _f.Scene.Step();
+
+        Assert.Equal(("x4", "x101"), (lives.Text, coins.Text));
+        Assert.True(lives.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void SecondMenuManager_IsDestroyedWithoutSettingUpItsPanels()
+    {
+        var run = _f.StartGameplay();
+        var o = _f.Scene.Add("Menu 2");
+        o.SetActive(false);
+        var second = o.AddComponent<MenuManager>();
+        second.pauseMenuPanel = _f.Scene.Add("Pause 2");
+        second.gameplayHudPanel = _f.Scene.Add("HUD 2");
+        second.gameplayHudPanel.SetActive(false);
+        second.currentLevelText = _f.Scene.Add<UiText>("Caption 2");
+        _f.Engine.Time.TimeScale = 0f;
+
+        o.SetActive(true);
+        _f.Scene.Step();
+
+        Assert.True(o.IsDestroyed);
+        Assert.Same(run.Menu, MenuManager.Instance);
+        Assert.True(second.pauseMenuPanel.ActiveSelf);
+        Assert.False(second.gameplayHudPanel.ActiveSelf);
+        Assert.Equal("", second.currentLevelText.Text);
+        Assert.Equal(0f, _f.Engine.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(true, 3f, 4f, 0.75f, "75%")]
     [InlineData(true, 2.5f, 5f, 0.5f, "50%")]
@@ -89,11 +129,12 @@ public class MenuManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 2, true)]
+    [InlineData(3, 1, true)]
     [InlineData(3, 0, true)]
-    [InlineData(2, 2, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(1, 0, false)]
     [InlineData(2, 3, false)]
-    public void GameOverPanel_ShowsNextLevelOnlyBelowTheHighestLevel(int highest, int levelPlaying, bool shown)
+    public void GameOverPanel_ShowsNextLevelOnlyWhenItIsUnlocked(int highest, int levelPlaying, bool shown)
     {
         GlobalValue.levelPlaying = levelPlaying;
         _f.Engine.Settings.SetInt("LevelHighest", highest);

@@ -92,7 +92,8 @@ public class PauseAndContinueTests : IDisposable
     {
         var run = GameOver(lives: 3);
         var button = run.Find("Menus/Game Over/Continue");
-        Assert.True(button.ActiveSelf);
+        Assert.True(button.GetComponent<UiButton>()!.Interactable);
+        Assert.False(run.Find("Menus/Game Over/No Lives").ActiveSelf);
         Assert.Equal("x3", run.Find("Menus/Game Over/Continue/Lives").GetComponent<UiText>()!.Text);
 
         button.GetComponent<UiButton>()!.Press();
@@ -110,15 +111,23 @@ public class PauseAndContinueTests : IDisposable
     }
 
     [Fact]
-    public void Continue_WithNoLifeLeft_IsHiddenAndDoesNothing()
+    public void Continue_WithNoLifeLeft_StaysInPlaceDisabledWithTheShopNoteAndDoesNothing()
     {
         var run = GameOver(lives: 0);
         var button = run.Find("Menus/Game Over/Continue");
+        var note = run.Find("Menus/Game Over/No Lives");
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
 
+        _f.ClickOn(button);
         run.Find("Menus/Game Over").GetComponent<Lightless.Game.UI.GameOverContinue>()!.Continue();
         _f.Scene.RunSeconds(0.2f);
 
-        Assert.False(button.ActiveSelf);
+        Assert.True(button.ActiveInHierarchy);
+        Assert.False(button.GetComponent<UiButton>()!.Interactable);
+        Assert.Equal(rect, button.GetComponent<RectTransform>()!.ScreenRect);
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("Get lives in the shop", note.GetComponent<UiText>()!.Text);
+        Assert.Equal("x0", run.Find("Menus/Game Over/Continue/Lives").GetComponent<UiText>()!.Text);
         Assert.Equal(0, GlobalValue.SavedLive);
         Assert.Equal(GameManager.State.GameOver, run.Game.CurrentState);
         Assert.True(run.Menu.gameOverPanel!.ActiveSelf);

@@ -1,5 +1,7 @@
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
+using System.Numerics;
+using Lightless.Platform.Rendering;
 using Lightless.Platform.UI;
 
 namespace Lightless.Tests.Game.UI;
@@ -117,6 +119,97 @@ public class ShopTests : IDisposable
 
         Assert.Equal("40", offer.livePriceTxt.Text);
         Assert.Equal("+2", offer.liveAmountTxt.Text);
+    }
+
+    // A buy control with its face, the note below it and the refusal sound.
+    PurchaseFeedback Feedback(string name)
+    {
+        var button = _f.Scene.Add(name);
+        button.AddComponent<RectTransform>().AnchoredPosition = new Vector2(30f, -175f);
+        button.SetActive(false);
+        var feedback = button.AddComponent<PurchaseFeedback>();
+        feedback.face = _f.Scene.Add("Face", parent: button.Transform).AddComponent<UiImage>();
+        feedback.face.Color = Palette.Interactive;
+        feedback.note = _f.Scene.Add<UiText>("Short");
+        feedback.refusalSound = _f.Clip("refuse");
+        button.SetActive(true);
+        return feedback;
+    }
+
+    public static TheoryData<string> Offers => new() { "lives pack", "one life", "character" };
+
+    // Each kind of offer at a price of 150, with the buy control's feedback; returns the buy operation.
+    Action OfferWithFeedback(string kind, PurchaseFeedback feedback)
+    {
+        switch (kind)
+        {
+            case "lives pack":
+                var pack = Offer(ShopItemUI.ITEM_TYPE.buyLive, 150f, 3);
+                pack.purchase = feedback;
+                return pack.Buy;
+            case "one life":
+                var life = _f.Scene.Add<MainMenuShopItems>("Life");
+                life.livePrice = 150;
+                life.purchase = feedback;
+                return life.BuyLive;
+            default:
+                var card = _f.Scene.Add<MainMenu_ChracterChoose>("Card");
+                card.characterID = 2;
+                card.price = 150;
+                card.purchase = feedback;
+                return card.Unlock;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void Offer_TheCoinsDoNotCover_LooksUnaffordableAndARefusalShakesSaysAndSounds(string kind)
+    {
+        var feedback = Feedback("Buy");
+        var buy = OfferWithFeedback(kind, feedback);
+        var rt = feedback.GetComponent<RectTransform>()!;
+        _f.Scene.Step();
+        Assert.Equal(feedback.unaffordableColor, feedback.face!.Color);
+        Assert.False(feedback.note!.SceneObject.ActiveSelf);
+
+        buy();
+        _f.Scene.Step();
+        buy();
+        float swing = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            _f.Scene.Step();
+            swing = MathF.Max(swing, MathF.Abs(rt.AnchoredPosition.X - 30f));
+            Assert.Equal(-175f, rt.AnchoredPosition.Y);
+        }
+
+        Assert.Equal(100, GlobalValue.SavedCoins);
+        Assert.Equal(5, GlobalValue.SavedLive);
+        Assert.InRange(swing, 3f, feedback.shakeDistance);
+        Assert.True(feedback.note.SceneObject.ActiveSelf);
+        Assert.Equal("Not enough coins", feedback.note.Text);
+        Assert.Equal(2, _f.Played(feedback.refusalSound!));
+        // the second refusal restarted the shake from the same place: it comes to rest where it was
+        _f.Scene.RunSeconds(feedback.shakeSeconds + 0.1f);
+        Assert.False(feedback.IsShaking);
+        Assert.Equal(new Vector2(30f, -175f), rt.AnchoredPosition);
+        _f.Scene.RunSeconds(feedback.noteSeconds);
+        Assert.False(feedback.note.SceneObject.ActiveSelf);
+
+        // enough coins: the face takes its own colour back and the purchase goes through
+        GlobalValue.SavedCoins = 150;
+        _f.Scene.Step();
+        Assert.Equal(Palette.Interactive, feedback.face.Color);
+        buy();
+        Assert.Equal(0, GlobalValue.SavedCoins);
+        Assert.False(feedback.IsShaking);
+    }
+
+    [Fact]
+    public void RefusalSound_IsARealRecipe()
+    {
+        var clip = _f.Engine.Content.Load<Lightless.Platform.Audio.AudioClip>("sfx/refuse");
+        Assert.InRange(clip.Length, 0.15f, 0.6f);
     }
 
     [Fact]

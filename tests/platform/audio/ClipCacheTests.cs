@@ -136,6 +136,21 @@ public class ClipCacheTests : IDisposable
     }
 
     [Fact]
+    public void EngineDisposedWhilePreloading_EndsTheWorkersBeforeItReturns()
+    {
+        var names = Enumerable.Range(0, 12).Select(i => $"sfx/beep{i}").ToList();
+        for (int i = 0; i < names.Count; i++) Write(names[i], Beep.Replace("freq: 440", $"freq: {440 + i * 10}", StringComparison.Ordinal));
+        var scene = new TestScene(contentRoot: _content, dataFolder: _data);
+        var preload = scene.Engine.Audio.Preload(names);
+
+        scene.Dispose();
+
+        // nothing is left half written and the folder went with the scene, as nothing wrote after
+        Assert.True(preload.IsDone);
+        Assert.False(Directory.Exists(_data));
+    }
+
+    [Fact]
     public void Preload_OfARecipeThatFails_LogsItAndALoadStillReportsTheError()
     {
         Write("sfx/broken", "layers: [ { wave: kazoo } ]\n");

@@ -49,6 +49,31 @@ public class SceneFileTests
         Assert.False(probes[1].Enabled);
     }
 
+    // A misspelt field is refused wherever it stands in the real content: a scene's own object, a
+    // template placed in a scene, a level template placed in the gameplay scene, and an override of a
+    // template instance; the message leads to the file and line that hold it. The scene stays unloaded.
+    [Theory]
+    [InlineData("scenes/Splash.yaml", "Splash", "        fillDuration: 4", "        fillDurration: 4", "fillDurration", "Splash has no field")]
+    [InlineData("templates/ui/ButtonPrimary.yaml", "MainMenu", "{ type: RectTransform, sizeDelta: [480, 96] }", "{ type: RectTransform, sizeDeltta: [480, 96] }", "sizeDeltta", "RectTransform has no field")]
+    [InlineData("templates/levels/Level1.yaml", "Gameplay", "finishPoint: \"@Level 1/Finish\"", "finishPiont: \"@Level 1/Finish\"", "finishPiont", "Level has no field")]
+    [InlineData("scenes/MainMenu.yaml", "MainMenu", "Label/UiText.text: Play", "Label/UiText.txet: Play", "Label/UiText.txet", "UiText has no field")]
+    public void RealContent_UnknownField_IsRefusedInSceneTemplateAndLevelAlike(string file, string sceneName, string find, string replace, string field, string problem)
+    {
+        using var content = GameProcess.CopyContent();
+        var path = Path.Combine(content.Path, file);
+        var text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"\"{find}\" is not in {file}");
+        int line = text.AsSpan(0, at).Count('\n') + 1;
+        File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+        using var scene = new TestScene(contentRoot: content.Path);
+
+        var e = Assert.Throws<ContentException>(() => scene.Engine.Scenes.LoadNow(sceneName));
+
+        Assert.Contains($"{file}:{line}: {field}: {problem} \"{field[(field.LastIndexOf('.') + 1)..]}\"", e.Message);
+        Assert.Empty(scene.Engine.Roots);
+    }
+
     // Every problem names the file, the line and the field, and nothing of the file is started.
     [Theory]
     [InlineData("objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n", 4, "type", "unknown component")]
@@ -105,8 +130,10 @@ public class SceneFileTests
         finally { Directory.Delete(content, true); }
     }
 
-    [Fact]
-    public void BrokenSceneLoad_KeepsTheRunningScene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BrokenSceneLoad_KeepsTheRunningSceneAndIsReportedOnce(bool background)
     {
         var content = Path.Combine(Path.GetTempPath(), "lightless-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
@@ -117,12 +144,21 @@ public class SceneFileTests
         {
             using var scene = new TestScene(contentRoot: content);
             scene.Host.LoadScene("Splash");
-            var load = scene.Engine.Scenes.Load("MainMenu");
-            scene.Step();
+            var failed = new List<SceneLoad>();
+            scene.Engine.Scenes.LoadFailed += failed.Add;
+            var load = background ? scene.Engine.Scenes.LoadInBackground("MainMenu") : scene.Engine.Scenes.Load("MainMenu");
+            scene.Step(background ? 2 : 1);
             Assert.True(load.IsDone);
             Assert.Contains("scenes/MainMenu.yaml:3", load.Error);
             Assert.Equal("Splash", scene.Engine.Scenes.ActiveSceneName);
             Assert.NotNull(scene.Engine.FindFirst<Probe>());
+            Assert.Same(load, Assert.Single(failed));
+
+            // a good load reports nothing
+            var good = scene.Engine.Scenes.Load("Splash");
+            scene.Step(2);
+            Assert.Null(good.Error);
+            Assert.Single(failed);
         }
         finally { Directory.Delete(content, true); }
     }

@@ -72,6 +72,33 @@ public class CapsuleMoverTests
         }
     }
 
+    // The same ramp, too steep to walk, pressed sideways with no downward motion at all, from the
+    // floor and from the air: a wall does not lift the capsule, however long it presses.
+    [Theory]
+    [InlineData(50f, 0f)]
+    [InlineData(60f, 0f)]
+    [InlineData(75f, 0f)]
+    [InlineData(60f, 1.5f)]
+    [InlineData(80f, 1.5f)]
+    public void Move_SidewaysIntoRampOverTheLimit_NeverRises(float degrees, float height)
+    {
+        var (f, m) = OnFloor();
+        using var _ = f;
+        float a = degrees * Mathx.Deg2Rad;
+        var rotateLocal = new Vector3(-5f * MathF.Cos(a) - 0.5f * MathF.Sin(a), -5f * MathF.Sin(a) + 0.5f * MathF.Cos(a), 0f);
+        f.Box(new Vector3(2f, 0f, 0f) - rotateLocal, new Vector3(10f, 1f, 4f), degrees, name: "ramp");
+        if (height > 0f) m.Transform.Position += new Vector3(0f, height, 0f);
+        f.Scene.Step();
+        float start = m.Transform.Position.Y;
+        for (int i = 0; i < 90; i++)
+        {
+            m.Move(new Vector3(0.1f, 0f, 0f));
+            var p = m.Transform.Position;
+            Assert.True(p.Y <= start + 0.01f, $"rose from {start} to {p} after {i + 1} moves");
+        }
+        Assert.True(m.Transform.Position.X < 2.2f + height / MathF.Tan(a), $"went through the ramp to {m.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(0.1f, true)]
     [InlineData(0.25f, true)]

@@ -111,15 +111,55 @@ public class QueryTests
         Assert.Equal(2, f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, hits, 5f));
     }
 
+    // A trigger volume (x 1.5 to 2.5) stands before the solid box (x 4.5 to 5.5) on the way along +x;
+    // each query kind answers with the names it found, nearest first for the casts, sorted for overlaps.
     [Theory]
-    [InlineData(QueryTriggers.Collide, "trigger")]
-    [InlineData(QueryTriggers.Ignore, "box")]
-    public void Raycast_TriggerRule_HitsOrPassesTriggerVolumes(QueryTriggers rule, string expected)
+    [InlineData("Raycast", QueryTriggers.Collide, "trigger")]
+    [InlineData("Raycast", QueryTriggers.Ignore, "box")]
+    [InlineData("RaycastAll", QueryTriggers.Collide, "trigger,box")]
+    [InlineData("RaycastAll", QueryTriggers.Ignore, "box")]
+    [InlineData("Linecast", QueryTriggers.Collide, "trigger")]
+    [InlineData("Linecast", QueryTriggers.Ignore, "box")]
+    [InlineData("SphereCast", QueryTriggers.Collide, "trigger")]
+    [InlineData("SphereCast", QueryTriggers.Ignore, "box")]
+    [InlineData("CapsuleCast", QueryTriggers.Collide, "trigger")]
+    [InlineData("CapsuleCast", QueryTriggers.Ignore, "box")]
+    [InlineData("BoxCast", QueryTriggers.Collide, "trigger")]
+    [InlineData("BoxCast", QueryTriggers.Ignore, "box")]
+    [InlineData("OverlapSphere", QueryTriggers.Collide, "box,trigger")]
+    [InlineData("OverlapSphere", QueryTriggers.Ignore, "box")]
+    [InlineData("OverlapBox", QueryTriggers.Collide, "box,trigger")]
+    [InlineData("OverlapBox", QueryTriggers.Ignore, "box")]
+    [InlineData("CheckSphere", QueryTriggers.Collide, "trigger")]
+    [InlineData("CheckSphere", QueryTriggers.Ignore, "")]
+    [InlineData("CheckBox", QueryTriggers.Collide, "trigger")]
+    [InlineData("CheckBox", QueryTriggers.Ignore, "")]
+    public void Query_TriggerRule_HitsOrPassesTriggerVolumes(string query, QueryTriggers rule, string expected)
     {
         using var f = WithBox(out _);
         f.Box(new Vector3(2f, 0f, 0f), Vector3.One, name: "trigger").IsTrigger = true;
-        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, triggers: rule));
-        Assert.Equal(expected, hit.SceneObject!.Name);
+        var p = f.Physics;
+        var x = Vector3.UnitX;
+        var hits = new List<RaycastHit>();
+        var found = new List<Collider>();
+        RaycastHit hit;
+        string Hit(bool any) => any ? hit.SceneObject!.Name : "";
+        string Found() => string.Join(",", found.Select(c => c.SceneObject.Name).Order(StringComparer.Ordinal));
+        var names = query switch
+        {
+            "Raycast" => Hit(p.Raycast(Vector3.Zero, x, out hit, triggers: rule)),
+            "RaycastAll" => p.RaycastAll(Vector3.Zero, x, hits, triggers: rule) >= 0 ? string.Join(",", hits.Select(h => h.SceneObject!.Name)) : "",
+            "Linecast" => Hit(p.Linecast(Vector3.Zero, new Vector3(8f, 0f, 0f), out hit, triggers: rule)),
+            "SphereCast" => Hit(p.SphereCast(Vector3.Zero, 0.3f, x, out hit, triggers: rule)),
+            "CapsuleCast" => Hit(p.CapsuleCast(new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0.2f, 0f), 0.2f, x, out hit, triggers: rule)),
+            "BoxCast" => Hit(p.BoxCast(Vector3.Zero, new Vector3(0.3f), x, out hit, Quaternion.Identity, triggers: rule)),
+            "OverlapSphere" => p.OverlapSphere(new Vector3(3.5f, 0f, 0f), 1.2f, found, triggers: rule) >= 0 ? Found() : "",
+            "OverlapBox" => p.OverlapBox(new Vector3(3.5f, 0f, 0f), new Vector3(1.1f, 0.3f, 0.3f), Quaternion.Identity, found, triggers: rule) >= 0 ? Found() : "",
+            "CheckSphere" => p.CheckSphere(new Vector3(2f, 0f, 0f), 0.3f, triggers: rule) ? "trigger" : "",
+            "CheckBox" => p.CheckBox(new Vector3(2f, 0f, 0f), new Vector3(0.3f), Quaternion.Identity, triggers: rule) ? "trigger" : "",
+            _ => throw new ArgumentException(query),
+        };
+        Assert.Equal(expected, names);
     }
 
     [Theory]

@@ -73,6 +73,12 @@ public class StoredSettingsTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"ints\": {\"a\": \"text\"}}")]
     [InlineData("{\"ints\": {\"a\": 99999999999}}")]
+    // a good first entry must not survive a bad later one: the file counts whole or not at all
+    [InlineData("{\"ints\": {\"a\": 7, \"b\": \"text\"}}")]
+    [InlineData("{\"ints\": {\"a\": 7}, \"floats\": {\"volume\": 1e39}}")]
+    [InlineData("{\"ints\": {\"a\": 7}, \"floats\": {\"volume\": -1e39}}")]
+    [InlineData("{\"ints\": {\"a\": 7}, \"floats\": {\"volume\": NaN}}")]
+    [InlineData("{\"ints\": {\"a\": 7}, \"sounds\": {}}")]
     public void CorruptFile_IsMovedAside_Logged_AndDefaultsUsed(string content)
     {
         Directory.CreateDirectory(_folder);
@@ -86,5 +92,111 @@ public class StoredSettingsTests : IDisposable
         s.SetInt("a", 5);
         s.Flush();
         Assert.Equal(5, new StoredSettings(FilePath, _log).GetInt("a"));
+    }
+
+    [Fact]
+    public void ByteOrderMark_BeforeValidJson_IsRead()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"a\": 7}, \"floats\": {\"v\": 0.5}}"u8]);
+        var s = new StoredSettings(FilePath, _log);
+        Assert.Equal(7, s.GetInt("a"));
+        Assert.Equal(0.5f, s.GetFloat("v"));
+        Assert.Empty(Directory.GetFiles(_folder, "settings.json.corrupt-*"));
+    }
+
+    public static TheoryData<string> NotPlainFiles => new() { "device link", "pipe", "folder", "huge file" };
+
+    // Each is refused before a byte is read (a device or a pipe would never end or never start),
+    // kept aside, and the store starts from defaults and saves to a plain file again.
+    [SkippableTheory]
+    [MemberData(nameof(NotPlainFiles))]
+    public void SettingsPath_ThatIsNoPlainFileOrTooLarge_IsKeptAside_AndDefaultsUsed(string kind)
+    {
+        Directory.CreateDirectory(_folder);
+        switch (kind)
+        {
+            case "device link":
+                Skip.IfNot(OperatingSystem.IsLinux(), "needs /dev/zero");
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "pipe":
+                Skip.IfNot(OperatingSystem.IsLinux(), "needs mkfifo");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+                break;
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "huge file":
+                // valid JSON: only its size is wrong
+                File.WriteAllText(FilePath, "{\"ints\": {\"a\": 7}}" + new string(' ', StoredSettings.MaxFileBytes));
+                break;
+        }
+        var s = new StoredSettings(FilePath, _log);
+        Assert.Equal(100, s.GetInt("a", 100));
+        Assert.False(Path.Exists(FilePath));
+        Assert.Single(Directory.GetFileSystemEntries(_folder, "settings.json.corrupt-*"));
+        Assert.True(_log.Contains("could not be read"));
+        s.SetInt("a", 5);
+        s.Flush();
+        Assert.Equal(5, new StoredSettings(FilePath, _log).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void SetFloat_NotFinite_IsRefusedAndLoggedOnce_AndTheStoreStillSaves(float value)
+    {
+        var s = new StoredSettings(FilePath, _log);
+        s.SetFloat("volume", 0.5f);
+        s.SetFloat("volume", value);
+        s.SetFloat("volume", value);
+        s.SetInt("coins", 3);
+        s.Flush();
+        Assert.False(s.HasUnsavedChanges);
+        Assert.Equal(0.5f, s.GetFloat("volume"));
+        Assert.Single(_log.Recent, l => l.Text.Contains("\"volume\" not set"));
+        var again = new StoredSettings(FilePath, _log);
+        Assert.Equal(0.5f, again.GetFloat("volume"));
+        Assert.Equal(3, again.GetInt("coins"));
+    }
+
+    // Saves that fail frame after frame log one error; the values stay in memory and reach the disk,
+    // with one more line, once a save works again. /dev/full fails every write with "no space left";
+    // a folder in the temporary file's place fails it for any user; settings over the size cap would
+    // never be read back, so they are not written.
+    [SkippableTheory]
+    [InlineData("full disk")]
+    [InlineData("blocked")]
+    [InlineData("too large")]
+    public void FailingSaves_LogOnce_KeepTheValues_AndRecover(string how)
+    {
+        Directory.CreateDirectory(_folder);
+        var temp = FilePath + ".tmp";
+        if (how == "full disk")
+        {
+            Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
+            File.CreateSymbolicLink(temp, "/dev/full");
+        }
+        else if (how == "blocked") Directory.CreateDirectory(temp);
+        using var scene = new TestScene(dataFolder: _folder);
+        var settings = scene.Engine.Settings;
+        var log = scene.Engine.Log;
+        settings.SetInt("coins", 42);
+        if (how == "too large") settings.SetString("notes", new string('x', StoredSettings.MaxFileBytes));
+        scene.RunSeconds(5f);
+        Assert.Equal(42, settings.GetInt("coins"));
+        Assert.Single(log.Recent, l => l.Level == LogLevel.Error && l.Text.Contains("could not be written"));
+        // the link to /dev/full goes with the failed temporary file, so that save works on its second try
+        if (how != "full disk") Assert.False(File.Exists(FilePath));
+        if (Directory.Exists(temp)) Directory.Delete(temp);
+        settings.DeleteKey("notes");
+        settings.SetInt("coins", 43);
+        scene.RunSeconds(3f);
+        Assert.False(settings.HasUnsavedChanges);
+        Assert.Equal(43, new StoredSettings(FilePath, _log).GetInt("coins"));
+        Assert.Single(log.Recent, l => l.Level == LogLevel.Error && l.Text.Contains("could not be written"));
+        Assert.Single(log.Recent, l => l.Level == LogLevel.Info && l.Text.Contains("written to") && l.Text.Contains("again"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Lightless.Platform.Core;
+using Lightless.Platform.Logging;
 using Lightless.Platform.Web;
 using Lightless.Tests.Support;
 
@@ -123,6 +124,56 @@ public class WebRequestTests : IDisposable
         Assert.True(request.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Contains("headless", request.Error);
+    }
+
+    [Theory]
+    [InlineData("http://192.0.2.1/generate_204")]
+    [InlineData("http://example.com/generate_204")]
+    [InlineData("https://[2001:db8::1]/")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/")]
+    public void Head_RedirectOffThisMachineOnTheHeadlessHost_IsRefusedAndNotFollowed(string location)
+    {
+        using var server = new LoopbackServer(LoopbackServer.Redirect(location));
+        using var request = Web.Head(server.Url, 5f);
+        RunUntilDone(request);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("refused", request.Error);
+        Assert.Equal(1, server.Requests);
+    }
+
+    // Each hop redirects to the next until the last answers 204; hops alternate between a relative
+    // location and an absolute one by the name "localhost".
+    [Theory]
+    [InlineData(false, 1, WebRequestResult.Success)]
+    [InlineData(false, 5, WebRequestResult.Success)]
+    [InlineData(false, 6, WebRequestResult.ConnectionError)]
+    [InlineData(true, 5, WebRequestResult.Success)]
+    [InlineData(true, 6, WebRequestResult.ConnectionError)]
+    public void Head_RedirectChain_FollowsAtMostFiveOnBothHosts(bool online, int hops, WebRequestResult expected)
+    {
+        LoopbackServer? server = null;
+        server = new LoopbackServer(line =>
+        {
+            int hop = int.Parse(line.Split(' ')[1].Split('/')[^1]);
+            if (hop == hops) return LoopbackServer.Status(204, "No Content");
+            var next = $"/hop/{hop + 1}";
+            return LoopbackServer.Redirect(hop % 2 == 0 ? next : $"http://localhost:{server!.Port}{next}");
+        });
+        using var _ = server;
+        var web = online ? WebRequests.CreateOnline(new Log { EchoToConsole = false }) : Web;
+        try
+        {
+            using var request = web.Head($"http://127.0.0.1:{server.Port}/hop/0", 10f);
+            RunUntilDone(request);
+            Assert.True(expected == request.Result, request.Error);
+            Assert.Equal(Math.Min(hops, 5) + 1, server.Requests);
+            if (expected != WebRequestResult.Success) Assert.Contains("after 5 redirects", request.Error);
+        }
+        finally
+        {
+            if (online) ((IEngineSystem)web).Shutdown();
+        }
     }
 
     [Fact]
