@@ -70,8 +70,9 @@ public class FrontEndScenarioTests : IDisposable
         Assert.Equal("Levels", ui.Selected?.Name);
         _f.Tap(Key.Enter);
         Assert.True(Find("Interface/LevelPage").ActiveSelf);
-        _f.Tap(Key.DownArrow);
+        // the page that opened takes the focus on its first control at once
         Assert.Equal("1", ui.Selected?.Name);
+        Assert.True(ui.FocusVisible);
         _f.Tap(Key.Enter);
         WaitForScene("Gameplay");
 

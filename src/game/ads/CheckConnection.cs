@@ -1,8 +1,11 @@
 // Keeps an eye on the network while the game runs: a first check behind the connecting overlay,
 // then a silent probe every few seconds; when a probe finds no connection the retry popup shows
 // and probing stops until the player retries. A probe sends HEAD requests to public
-// connectivity-check endpoints in turn until one answers.
+// connectivity-check endpoints in turn until one answers. Once the player chooses to play
+// offline the notice stays away for the rest of the run while probing goes on quietly, and it
+// never shows over a level being played (a notice due then waits for the menus).
 using System.Collections;
+using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
@@ -31,10 +34,19 @@ public class CheckConnection : Behaviour
     Sequence? backgroundCheckSequence;
     bool isCheckingLoopActive;
     bool isConnected = true;
+    // what the checker wants on screen; what shows also depends on the two rules above
+    bool connectingWanted, popupWanted;
+    bool playingOffline;
     // the request of the probe under way, so a check that is stopped can release it
     WebRequest? probe;
 
     public bool IsLoopRunning => isCheckingLoopActive;
+
+    /// <summary>Whether the player chose to play on without a connection; the notice stays away from then on.</summary>
+    public bool IsPlayingOffline => playingOffline;
+
+    /// <summary>The result of the last probe.</summary>
+    public bool IsConnected => isConnected;
 
     protected override void OnCreate()
     {
@@ -50,6 +62,9 @@ public class CheckConnection : Behaviour
 
     // deactivation stops the sequences, so the probe they waited for is let go
     protected override void OnDisabled() => ReleaseProbe();
+
+    // a level may have started or ended since the last frame
+    protected override void Tick() => ApplyShown();
 
     protected override void OnDestroyed()
     {
@@ -78,6 +93,17 @@ public class CheckConnection : Behaviour
 
     public void RetryNow() => StartSequence(ManualRetry());
 
+    /// <summary>The popup's "Play offline": hides the notice for good and goes on probing without showing anything.</summary>
+    public void PlayOffline()
+    {
+        playingOffline = true;
+        connectingWanted = popupWanted = false;
+        ApplyShown();
+        if (isCheckingLoopActive) return;
+        backgroundCheckSequence = StartSequence(ConnectionLoop());
+        isCheckingLoopActive = true;
+    }
+
     public void ForceConnectionCheck()
     {
         StopAllSequences();
@@ -90,7 +116,7 @@ public class CheckConnection : Behaviour
     IEnumerator StartWithInitialUI()
     {
         yield return CheckConnectionWithUI(connectingDelay, true);
-        if (isConnected)
+        if (isConnected || playingOffline)
         {
             backgroundCheckSequence = StartSequence(ConnectionLoop());
             isCheckingLoopActive = true;
@@ -102,6 +128,13 @@ public class CheckConnection : Behaviour
         while (true)
         {
             yield return Wait.Seconds(checkInterval);
+            if (playingOffline)
+            {
+                bool was = isConnected;
+                yield return CheckOnce();
+                if (isConnected && !was) Engine.Log.Info("connection regained");
+                continue;
+            }
             yield return CheckConnectionSilent();
             if (!isConnected) yield break;
         }
@@ -113,7 +146,7 @@ public class CheckConnection : Behaviour
         yield return Wait.Seconds(delay);
         yield return CheckOnce();
         SetShown(connectingUI, false);
-        if (showRetryOnFail && !isConnected)
+        if (showRetryOnFail && !isConnected && !playingOffline)
         {
             SetShown(retryPopup, true);
             StopBackgroundCheckLoop();
@@ -170,7 +203,23 @@ public class CheckConnection : Behaviour
         probe = null;
     }
 
-    static void SetShown(SceneObject? target, bool shown)
+    void SetShown(SceneObject? target, bool shown)
+    {
+        if (target == connectingUI) connectingWanted = shown;
+        if (target == retryPopup) popupWanted = shown;
+        ApplyShown();
+    }
+
+    void ApplyShown()
+    {
+        bool quiet = playingOffline || InLevel;
+        Show(connectingUI, connectingWanted && !quiet);
+        Show(retryPopup, popupWanted && !quiet);
+    }
+
+    bool InLevel => GameManager.Instance is { } game && game.IsAlive() && game.Engine == Engine;
+
+    static void Show(SceneObject? target, bool shown)
     {
         if (target.IsAlive()) target!.SetActive(shown);
     }

@@ -1,7 +1,8 @@
 // Pauses the run from the pause binding (Escape and Start unless rebound) and the gamepad's Back,
 // and when the window loses focus, as desktop players expect; the same keys resume. While the
 // pause panel shows, Escape usually reaches its back button first, which uses the key up; while the
-// settings page is open the keys belong to it.
+// settings page is open the keys belong to it. A lost focus pauses quietly, without the pause
+// command's ad: nobody is looking at the window to see one.
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
 using Lightless.Platform.Core;
@@ -24,7 +25,16 @@ public sealed class PauseControl : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && CanPause) MenuManager.Instance!.TogglePause(true);
+        if (paused && CanPause) PauseQuietly(MenuManager.Instance!);
+    }
+
+    // the pause panel, the stopped clock and the muted music of the pause command, without its ads;
+    // the panel's resume goes through the pause command as usual
+    void PauseQuietly(MenuManager menu)
+    {
+        menu.pauseMenuPanel?.SetActive(true);
+        Engine.Time.TimeScale = 0f;
+        SoundManager.PauseMusic(true);
     }
 
     static bool IsPaused => MenuManager.Instance is { pauseMenuPanel.ActiveSelf: true };

@@ -75,6 +75,11 @@ public sealed partial class LocalAdNetwork
             Post(AdEventKind.DisplayFailed, unit.Format, unit.Id, info, new AdError(AdErrorCode.NotReady, "no ad has loaded for this unit"));
             return;
         }
+        if (Paced(unit.Format) && InterstitialCapped)
+        {
+            Post(AdEventKind.DisplayFailed, unit.Format, unit.Id, info, new AdError(AdErrorCode.NotReady, "held back by the frequency cap"));
+            return;
+        }
         if (unit.Outcome.Kind == AdOutcomeKind.FailsToDisplay)
         {
             unit.State = AdUnitState.Empty;
@@ -84,6 +89,7 @@ public sealed partial class LocalAdNetwork
         }
         unit.State = AdUnitState.Showing;
         unit.Info = info;
+        if (Paced(unit.Format)) _lastInterstitial = _clock;
         _showing = unit;
         _secondsLeft = CountdownOf(unit.Format);
         _countdownOver = false;

@@ -5,7 +5,9 @@
 // Delays and countdowns run on unscaled time: an ad network does not stop when the game pauses,
 // and the pause menu shows interstitials while the time scale is 0.
 // Callbacks are queued and raised at the start of a later frame, never inside the call that
-// caused them. Depends on core, input and the interface toolkit.
+// caused them. Like a real network it paces interstitials on its side: none in the first minute
+// of a run and at most one every few minutes; a capped interstitial is simply not ready.
+// Depends on core, input and the interface toolkit.
 namespace Lightless.Platform.Ads;
 
 using Lightless.Platform.Core;
@@ -27,6 +29,9 @@ public sealed partial class LocalAdNetwork : IAdNetwork, IEngineSystem
     List<QueuedAdEvent> _delivering = new();
     bool _initializing;
     float _initTimer;
+    // unscaled seconds since the network was made, and when the last interstitial went on screen
+    float _clock;
+    float _lastInterstitial = float.NegativeInfinity;
     int _nextCreative;
     HouseAdSet? _houseAds;
 
@@ -49,6 +54,18 @@ public sealed partial class LocalAdNetwork : IAdNetwork, IEngineSystem
 
     /// <summary>Unscaled seconds before a banner or rectangle whose load failed tries again.</summary>
     public float PanelRetryDelay { get; set; } = 15f;
+
+    /// <summary>Unscaled seconds after one unasked-for full-screen ad (interstitial or app-open) went on screen before the next can; until then both are not ready.</summary>
+    public float InterstitialInterval { get; set; } = 180f;
+
+    /// <summary>Unscaled seconds from the start of the run before the first interstitial or app-open ad can show.</summary>
+    public float InterstitialStartDelay { get; set; } = 60f;
+
+    /// <summary>Whether the frequency cap holds interstitials and app-open ads back now (too early in the run, or too soon after the last one).</summary>
+    public bool InterstitialCapped => _clock < InterstitialStartDelay || _clock - _lastInterstitial < InterstitialInterval;
+
+    // App-open ads come back with the window's focus; they share the interstitials' pace so an alt-tab never brings one.
+    static bool Paced(AdFormat format) => format is AdFormat.Interstitial or AdFormat.AppOpen;
 
     /// <summary>The reward a rewarded ad grants when watched to its end.</summary>
     public AdReward Reward { get; set; } = new("reward", 1);
@@ -90,7 +107,8 @@ public sealed partial class LocalAdNetwork : IAdNetwork, IEngineSystem
     }
 
     public bool IsReady(AdFormat format, string adUnitId) =>
-        _units.TryGetValue((format, adUnitId), out var unit) && unit.State == AdUnitState.Ready;
+        _units.TryGetValue((format, adUnitId), out var unit) && unit.State == AdUnitState.Ready
+        && !(Paced(format) && InterstitialCapped);
 
     public void Show(AdFormat format, string adUnitId, string? placement = null, string? customData = null)
     {
@@ -135,6 +153,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork, IEngineSystem
     void IEngineSystem.ReadInput()
     {
         float dt = _engine.Time.UnscaledDeltaTime;
+        _clock += dt;
         if (_initializing && (_initTimer -= dt) <= 0f)
         {
             _initializing = false;

@@ -1,11 +1,12 @@
 // The host with a native window: opens it (resizable, vsync, high-density aware), adds the window's
 // services, and runs the engine's frame with the measured frame time until the window is closed or
-// the game quits. Each frame it first handles the fullscreen keys (F11, Alt+Enter), the window's
-// size and density, and follows engine.App: the frame-rate target, fullscreen, vsync, the world's
-// render scale and screen sleep; then focus; the render system begins the
-// drawing inside the frame and the host shows it afterwards. Depends on raylib; on Linux it checks
-// for an X display with OpenGL first, because raylib crashes without one, and turns a window taken
-// away from outside into a quit that saves (X11Errors).
+// the game quits. The fullscreen keys (F11, Alt+Enter) are taken as soon as input is read, so no
+// control or game code sees them too. Each frame it first handles the window's size and density,
+// and follows engine.App: the frame-rate target, fullscreen, vsync, the world's render scale and
+// screen sleep; then focus; the render system begins the drawing inside the frame and the host
+// shows it afterwards. Depends on raylib; on Linux it checks for an X display with OpenGL first,
+// because raylib crashes without one, and turns a window taken away from outside into a quit that
+// saves (X11Errors).
 using Raylib_cs;
 
 namespace Lightless.Platform.Hosting;
@@ -60,6 +61,7 @@ public sealed class WindowHost : IDisposable
             X11Errors.Remove();
             throw;
         }
+        WindowKeys.Install(Engine.Input, Raylib.ToggleBorderlessWindowed);
         _render = Engine.GetSystem<RenderSystem>();
     }
 
@@ -88,7 +90,6 @@ public sealed class WindowHost : IDisposable
 
     PixelImage? Frame(float frameTime, bool capture)
     {
-        HandleWindowKeys();
         UpdateScreen();
         ApplyAppServices();
         TrackFocus();
@@ -117,13 +118,6 @@ public sealed class WindowHost : IDisposable
             return new PixelImage(image.Width, image.Height, pixels);
         }
         finally { Raylib.UnloadImage(image); }
-    }
-
-    static void HandleWindowKeys()
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && enter) Raylib.ToggleBorderlessWindowed();
     }
 
     // A minimised window reports no size; the last real one is kept.

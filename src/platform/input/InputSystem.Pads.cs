@@ -38,7 +38,7 @@ public sealed partial class InputSystem
     /// <summary>Whether one pad holds the button.</summary>
     public bool GetPadButton(int pad, PadButton button) => IsPadConnected(pad) && _now.Pad(pad).IsDown(button);
 
-    /// <summary>Whether the button went down this frame on any pad (and no menu used the press).</summary>
+    /// <summary>Whether the button went down this frame on any pad, even if it was let go within the frame (and no menu used the press).</summary>
     public bool GetPadButtonDown(PadButton button)
     {
         if (_consumedPadButtons[(int)button]) return false;
@@ -58,9 +58,10 @@ public sealed partial class InputSystem
         return false;
     }
 
-    /// <summary>Whether the button was let go this frame on one pad.</summary>
+    /// <summary>Whether the button was let go this frame on one pad, including a press let go within the frame.</summary>
     public bool GetPadButtonUp(int pad, PadButton button) =>
-        Valid(pad) && !_now.Pad(pad).IsDown(button) && _before.Pad(pad).Connected && _before.Pad(pad).IsDown(button);
+        Valid(pad) && !_now.Pad(pad).IsDown(button)
+        && (_before.Pad(pad).Connected && _before.Pad(pad).IsDown(button) || IsPadConnected(pad) && _now.Pad(pad).WasPressed(button));
 
     /// <summary>Marks this frame's press of a pad button as used, so later readers see no press.</summary>
     public void ConsumePadButtonDown(PadButton button) => _consumedPadButtons[(int)button] = true;
@@ -115,7 +116,10 @@ public sealed partial class InputSystem
 
     bool WentDown(int pad, PadButton button)
     {
-        if (!IsPadConnected(pad) || !_now.Pad(pad).IsDown(button)) return false;
+        if (!IsPadConnected(pad)) return false;
+        var now = _now.Pad(pad);
+        if (now.WasPressed(button)) return true;
+        if (!now.IsDown(button)) return false;
         var before = _before.Pad(pad);
         return !before.Connected || !before.IsDown(button);
     }

@@ -1,13 +1,26 @@
 // The input service: reads the devices once at the start of each frame through a backend (the
 // window's, or a script headless) and answers what is held, pressed this frame and released this
-// frame for keys, mouse buttons, touches and gamepads. Depends on core (IEngineSystem) only.
+// frame for keys, mouse buttons, touches and gamepads. A press is found either by comparing what
+// is held with the frame before or from the presses the backend recorded, so a press let go again
+// within the frame still counts. Depends on core (IEngineSystem) only.
 using System.Numerics;
 
 namespace Lightless.Platform.Input;
 
 using Lightless.Platform.Core;
 
-/// <summary>Keyboard, mouse, touch and gamepad input of the current frame.</summary>
+/// <summary>
+/// Keyboard, mouse, touch and gamepad input of the current frame. A press is never lost: when a key,
+/// mouse button or pad button goes down and up again between two frames (a fast tap, a quick click,
+/// a touchpad tap), <see cref="GetKeyDown"/> (and the mouse and pad equivalents) is true in that one
+/// frame and so is <see cref="GetKeyUp"/>, while <see cref="GetKey"/> is false (the key is not held
+/// when the frame reads it). Readers that act on both in one frame take the press first; readers
+/// that only compare <see cref="GetKey"/> between frames miss such taps. A key held, let go and
+/// pressed again within one frame gives a press and no release. A touch that began and lifted
+/// between two frames is a pointer that went down and up in the same frame. In the window, pad
+/// buttons are the exception: raylib reports only their state, so a pad tap shorter than a frame
+/// is not seen.
+/// </summary>
 public sealed partial class InputSystem : IEngineSystem
 {
     InputState _now = new();
@@ -32,16 +45,24 @@ public sealed partial class InputSystem : IEngineSystem
         Array.Clear(_consumedPadButtons);
         UpdatePointers();
         UpdatePads();
+        Polled?.Invoke(this);
     }
+
+    // a backend holding a device connection of its own lets go of it with the engine
+    void IEngineSystem.Shutdown() => (Backend as IDisposable)?.Dispose();
+
+    /// <summary>Raised each frame as soon as the devices are read, before anything else looks at them; a handler may consume presses (the window's own keys).</summary>
+    public event Action<InputSystem>? Polled;
 
     /// <summary>Whether the key is held.</summary>
     public bool GetKey(Key key) => _now.IsDown(key);
 
-    /// <summary>Whether the key went down this frame (and no menu used the press).</summary>
-    public bool GetKeyDown(Key key) => _now.IsDown(key) && !_before.IsDown(key) && !_consumedKeys[(int)key];
+    /// <summary>Whether the key went down this frame, even if it was let go within the frame (and no menu used the press).</summary>
+    public bool GetKeyDown(Key key) =>
+        !_consumedKeys[(int)key] && (_now.IsDown(key) && !_before.IsDown(key) || _now.WasPressed(key));
 
-    /// <summary>Whether the key was let go this frame.</summary>
-    public bool GetKeyUp(Key key) => !_now.IsDown(key) && _before.IsDown(key);
+    /// <summary>Whether the key was let go this frame, including a press let go within the frame.</summary>
+    public bool GetKeyUp(Key key) => !_now.IsDown(key) && (_before.IsDown(key) || _now.WasPressed(key));
 
     /// <summary>Whether any key went down this frame.</summary>
     public bool AnyKeyDown
@@ -68,8 +89,8 @@ public sealed partial class InputSystem : IEngineSystem
 
     /// <summary>Whether the mouse button is held.</summary>
     public bool GetMouseButton(MouseButton button) => _now.IsDown(button);
-    /// <summary>Whether the mouse button went down this frame.</summary>
-    public bool GetMouseButtonDown(MouseButton button) => _now.IsDown(button) && !_before.IsDown(button);
-    /// <summary>Whether the mouse button was let go this frame.</summary>
-    public bool GetMouseButtonUp(MouseButton button) => !_now.IsDown(button) && _before.IsDown(button);
+    /// <summary>Whether the mouse button went down this frame, even if it was let go within the frame.</summary>
+    public bool GetMouseButtonDown(MouseButton button) => _now.IsDown(button) && !_before.IsDown(button) || _now.WasPressed(button);
+    /// <summary>Whether the mouse button was let go this frame, including a click within the frame.</summary>
+    public bool GetMouseButtonUp(MouseButton button) => !_now.IsDown(button) && (_before.IsDown(button) || _now.WasPressed(button));
 }

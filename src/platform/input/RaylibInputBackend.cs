@@ -2,7 +2,11 @@
 // which may be plugged in while the game runs. raylib's desktop backend sees a pad only once it
 // knows a controller mapping for it, so extra mappings are loaded when the window is up: ours
 // from content/input/gamepads.txt, the SDL_GAMECONTROLLERCONFIG variable (set by launchers such
-// as Steam) and gamepads.txt in the player's data folder.
+// as Steam) and gamepads.txt in the player's data folder. raylib keeps only the state at each
+// poll, so a press let go before the next poll is seen for keys through its queue of key presses;
+// for mouse buttons it offers no such record, so on X the raw button events are read beside it,
+// and a click they show that raylib never held counts one frame late, as a press let go at once.
+// Pad buttons have no such source.
 using System.Numerics;
 using Raylib_cs;
 
@@ -11,7 +15,7 @@ namespace Lightless.Platform.Input;
 using Lightless.Platform.Core;
 
 /// <summary>Reads the window's keyboard, mouse, touches and gamepads through raylib.</summary>
-internal sealed class RaylibInputBackend : IInputBackend
+internal sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     /// <summary>The mapping file under the content folder.</summary>
     public const string MappingsFile = "input/gamepads.txt";
@@ -19,6 +23,8 @@ internal sealed class RaylibInputBackend : IInputBackend
     readonly Engine _engine;
     readonly bool[] _padSeen = new bool[InputState.MaxPads];
     readonly string[] _padNames = { "", "", "", "" };
+    readonly bool[] _heldBefore = new bool[3], _clickSeen = new bool[3];
+    X11ClickRecorder? _clicks;
     bool _mappingsLoaded;
 
     /// <summary>A backend for the engine's window; the log and the content and data folders come from the engine.</summary>
@@ -28,13 +34,17 @@ internal sealed class RaylibInputBackend : IInputBackend
     public void Poll(InputState into)
     {
         if (!Raylib.IsWindowReady()) return;
-        if (!_mappingsLoaded) LoadMappings();
+        if (!_mappingsLoaded)
+        {
+            LoadMappings();
+            _clicks = X11ClickRecorder.TryOpen();
+        }
 
         var keys = RaylibKeyMap.Keys;
         for (int k = 1; k < keys.Length; k++)
             if (keys[k] != KeyboardKey.Null && Raylib.IsKeyDown(keys[k])) into.SetKey((Key)k, true);
-        // a tap pressed and let go between two frames is only in raylib's queue of presses: it counts as held for this frame
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) into.SetKey(RaylibKeyMap.KeyOf(code), true);
+        // a tap pressed and let go between two frames is only in raylib's queue of presses
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) into.MarkPressed(RaylibKeyMap.KeyOf(code));
 
         bool left = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         into.MousePresent = Raylib.IsCursorOnScreen();
@@ -43,6 +53,7 @@ internal sealed class RaylibInputBackend : IInputBackend
         into.SetMouseButton(MouseButton.Left, left);
         into.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         into.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        if (_clicks is not null) ReadLostClicks(into);
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches && i < InputState.MaxTouches; i++)
@@ -54,6 +65,30 @@ internal sealed class RaylibInputBackend : IInputBackend
         }
 
         for (int pad = 0; pad < InputState.MaxPads; pad++) ReadPad(pad, into.Pad(pad));
+    }
+
+    // A click the X server reported in the last frame counts when raylib held that button neither
+    // then nor now (it lost the click); the raw events come from every window, so only while ours
+    // has the focus and the pointer.
+    void ReadLostClicks(InputState into)
+    {
+        Span<bool> clicked = stackalloc bool[3];
+        _clicks!.Read(clicked);
+        bool ours = Raylib.IsWindowFocused() && into.MousePresent;
+        for (int b = 0; b < 3; b++)
+        {
+            bool held = into.IsDown((MouseButton)b);
+            if (_clickSeen[b] && !held && !_heldBefore[b] && ours) into.MarkPressed((MouseButton)b);
+            _clickSeen[b] = clicked[b] && !held;
+            _heldBefore[b] = held;
+        }
+    }
+
+    /// <summary>Closes the second display connection of the click recorder.</summary>
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
     }
 
     void ReadPad(int pad, PadState state)

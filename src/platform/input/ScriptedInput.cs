@@ -1,6 +1,7 @@
 // Input for the headless host and tests: the script sets what is held (keys, mouse, touches,
 // pads), and the state stays until the script changes it, so a test presses a key, runs frames
-// and releases it, exactly as a player would across frames.
+// and releases it, exactly as a player would across frames. Taps are presses let go again before
+// the next frame reads them: they reach only that next frame, as a fast tap on a real device would.
 using System.Numerics;
 
 namespace Lightless.Platform.Input;
@@ -14,6 +15,13 @@ public sealed class ScriptedInput : IInputBackend
     public void Press(Key key) => _state.SetKey(key, true);
     /// <summary>Lets go of a key.</summary>
     public void Release(Key key) => _state.SetKey(key, false);
+
+    /// <summary>Presses and lets go of a key before the next frame: that frame sees the press and the release, never the key held.</summary>
+    public void Tap(Key key)
+    {
+        _state.MarkPressed(key);
+        _state.SetKey(key, false);
+    }
 
     /// <summary>Puts the mouse over the surface at a position in pixels from the top-left corner.</summary>
     public void MoveMouse(float x, float y)
@@ -29,6 +37,14 @@ public sealed class ScriptedInput : IInputBackend
     public void PressMouse(MouseButton button = MouseButton.Left) => _state.SetMouseButton(button, true);
     /// <summary>Lets go of a mouse button.</summary>
     public void ReleaseMouse(MouseButton button = MouseButton.Left) => _state.SetMouseButton(button, false);
+
+    /// <summary>Moves the mouse and clicks a button before the next frame: that frame sees the press and the release together.</summary>
+    public void Click(float x, float y, MouseButton button = MouseButton.Left)
+    {
+        MoveMouse(x, y);
+        _state.MarkPressed(button);
+        _state.SetMouseButton(button, false);
+    }
 
     /// <summary>Moves the mouse and presses its left button.</summary>
     public void MouseDown(float x, float y)
@@ -46,6 +62,9 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Lifts a touch.</summary>
     public void TouchUp(int id) => _state.RemoveTouch(id);
 
+    /// <summary>Touches and lifts before the next frame: that frame sees a touch that went down and up.</summary>
+    public void TouchTap(int id, float x, float y) => _state.AddTap(id, new System.Numerics.Vector2(x, y));
+
     /// <summary>Plugs a pad in at an index.</summary>
     public void ConnectPad(int pad, string name = "Scripted pad")
     {
@@ -62,6 +81,13 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Lets go of a pad button.</summary>
     public void ReleasePad(int pad, PadButton button) => _state.Pad(pad).SetButton(button, false);
 
+    /// <summary>Presses and lets go of a pad button before the next frame: that frame sees the press and the release together.</summary>
+    public void TapPad(int pad, PadButton button)
+    {
+        _state.Pad(pad).MarkPressed(button);
+        _state.Pad(pad).SetButton(button, false);
+    }
+
     /// <summary>Sets a raw axis value (sticks -1 to 1 with y up, triggers 0 to 1).</summary>
     public void SetAxis(int pad, PadAxis axis, float value) => _state.Pad(pad).SetAxis(axis, value);
 
@@ -75,5 +101,10 @@ public sealed class ScriptedInput : IInputBackend
             if (pads[i].Connected) ConnectPad(i, pads[i].Name);
     }
 
-    void IInputBackend.Poll(InputState into) => into.CopyFrom(_state);
+    // the taps reach one frame only
+    void IInputBackend.Poll(InputState into)
+    {
+        into.CopyFrom(_state);
+        _state.ClearPresses();
+    }
 }

@@ -4,6 +4,12 @@
 // navigable canvases that can be reached: shown, interactable, and not covered by another element
 // at their centre (a popup's backdrop hides what lies behind it). A key press that moved or used
 // the focus is consumed, so game code reading the same key this frame does not act on it too.
+// Focus never stays on a control that cannot be reached: when a page, a dialog or an ad hides or
+// covers it, focus goes to the first control that can be (the same canvas first), and the control
+// it left is remembered as the opener; when what covered it goes away, focus goes back to it. When
+// nothing is left to move through (arrows pressed past the end of a canvas), focus may move on to
+// the nearest control of another canvas, such as a notice in a corner. With nothing focused, the
+// front-most menu's first control takes the focus, its outline shown from the first key press.
 using System.Numerics;
 
 namespace Lightless.Platform.UI;
@@ -12,8 +18,12 @@ using Lightless.Platform.Input;
 
 public sealed partial class UiSystem
 {
+    const int MaxOpeners = 16;
+
     Vector2 _heldDirection;
     float _repeatTimer;
+    // controls that lost the focus to a page, dialog or ad they opened, newest last
+    readonly List<Selectable> _openers = new();
 
     /// <summary>The control with keyboard and gamepad focus, or null.</summary>
     public Selectable? Selected { get; private set; }
@@ -44,11 +54,7 @@ public sealed partial class UiSystem
     {
         var input = Input;
         if (input is null) return;
-        if (Selected is not null && !IsReachable(Selected))
-        {
-            Selected = null;
-            FocusVisible = false;
-        }
+        KeepFocus();
 
         if (BackPressed(input) && FindBackButton() is { } back)
         {
@@ -82,18 +88,64 @@ public sealed partial class UiSystem
             slider.Step(MathF.Sign(direction.X));
             return;
         }
-        var next = Neighbour(Selected, direction);
+        var next = Neighbour(Selected, direction, sameCanvas: true) ?? Neighbour(Selected, direction, sameCanvas: false);
         if (next is not null) Selected = next;
     }
+
+    // Focus on a control that can no longer be reached goes back to an opener that can be again, or
+    // on to the first reachable control, and the control it left is remembered as an opener.
+    void KeepFocus()
+    {
+        if (Selected is not null && IsReachable(Selected)) return;
+        var lost = Selected;
+        if (ReachableOpener() is { } back)
+        {
+            Selected = back;
+            return;
+        }
+        if (lost is null)
+        {
+            // a menu that comes up with nothing focused offers its first control (the outline waits for a key)
+            Selected = DefaultControl();
+            return;
+        }
+        var canvas = lost.IsDestroyed ? null : lost.GetComponentInParent<Canvas>();
+        int ci = canvas is null ? -1 : _canvases.IndexOf(canvas);
+        var next = (ci >= 0 ? DefaultControlOn(ci) : null) ?? DefaultControl();
+        // a control covered (still shown) or hidden by a page of its own canvas is where backing out returns
+        if (!lost.IsDestroyed && (lost.IsActiveAndEnabled || next is not null && next.CanvasIndex == ci)) Remember(lost);
+        Selected = next;
+    }
+
+    Selectable? ReachableOpener()
+    {
+        for (int i = _openers.Count - 1; i >= 0; i--)
+        {
+            var o = _openers[i];
+            if (o.IsDestroyed || !IsReachable(o)) continue;
+            _openers.RemoveRange(i, _openers.Count - i);
+            return o;
+        }
+        return null;
+    }
+
+    void Remember(Selectable opener)
+    {
+        _openers.Remove(opener);
+        if (_openers.Count == MaxOpeners) _openers.RemoveAt(0);
+        _openers.Add(opener);
+    }
+
+    void ForgetOpeners() => _openers.Clear();
 
     // A direction newly pressed moves at once; held, it repeats after the delay (unscaled time: menus work while paused).
     bool ReadMove(InputSystem input, out Vector2 direction)
     {
         float x = 0f, y = 0f;
-        if (input.GetKey(Key.RightArrow) || input.GetKey(Key.D) || input.GetPadButton(PadButton.DpadRight)) x += 1f;
-        if (input.GetKey(Key.LeftArrow) || input.GetKey(Key.A) || input.GetPadButton(PadButton.DpadLeft)) x -= 1f;
-        if (input.GetKey(Key.UpArrow) || input.GetKey(Key.W) || input.GetPadButton(PadButton.DpadUp)) y += 1f;
-        if (input.GetKey(Key.DownArrow) || input.GetKey(Key.S) || input.GetPadButton(PadButton.DpadDown)) y -= 1f;
+        if (Held(input, Key.RightArrow, Key.D, PadButton.DpadRight)) x += 1f;
+        if (Held(input, Key.LeftArrow, Key.A, PadButton.DpadLeft)) x -= 1f;
+        if (Held(input, Key.UpArrow, Key.W, PadButton.DpadUp)) y += 1f;
+        if (Held(input, Key.DownArrow, Key.S, PadButton.DpadDown)) y -= 1f;
         var stick = input.GetStick(PadStick.Left);
         if (x == 0f && y == 0f && stick.Length() > 0.5f) { x = stick.X; y = stick.Y; }
         direction = x == 0f && y == 0f ? Vector2.Zero
@@ -115,6 +167,11 @@ public sealed partial class UiSystem
         _repeatTimer += RepeatInterval;
         return true;
     }
+
+    // held, or tapped within this frame (a tap is never held when the frame reads it)
+    static bool Held(InputSystem input, Key arrow, Key letter, PadButton pad) =>
+        input.GetKey(arrow) || input.GetKey(letter) || input.GetPadButton(pad)
+        || input.GetKeyDown(arrow) || input.GetKeyDown(letter) || input.GetPadButtonDown(pad);
 
     static bool SubmitPressed(InputSystem input) =>
         input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South);
@@ -157,18 +214,23 @@ public sealed partial class UiSystem
     Selectable? DefaultControl()
     {
         for (int ci = _canvases.Count - 1; ci >= 0; ci--)
-        {
-            if (_canvases[ci].FirstSelected is { } first && first.CanvasIndex == ci && IsReachable(first)) return first;
-            for (int i = 0; i < _selectables.Count; i++)
-                if (_selectables[i].CanvasIndex == ci && IsReachable(_selectables[i])) return _selectables[i];
-        }
+            if (DefaultControlOn(ci) is { } found) return found;
         return null;
     }
 
-    Selectable? Neighbour(Selectable from, Vector2 direction)
+    Selectable? DefaultControlOn(int ci)
+    {
+        if (_canvases[ci].FirstSelected is { } first && first.CanvasIndex == ci && IsReachable(first)) return first;
+        for (int i = 0; i < _selectables.Count; i++)
+            if (_selectables[i].CanvasIndex == ci && IsReachable(_selectables[i])) return _selectables[i];
+        return null;
+    }
+
+    Selectable? Neighbour(Selectable from, Vector2 direction, bool sameCanvas)
     {
         if (from.Navigation == NavigationMode.Explicit)
         {
+            if (!sameCanvas) return null;
             var set = direction.X > 0 ? from.SelectOnRight : direction.X < 0 ? from.SelectOnLeft : direction.Y > 0 ? from.SelectOnUp : from.SelectOnDown;
             return set is not null && IsReachable(set) ? set : null;
         }
@@ -180,7 +242,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < _selectables.Count; i++)
         {
             var c = _selectables[i];
-            if (c == from || c.CanvasIndex != from.CanvasIndex || !IsReachable(c)) continue;
+            if (c == from || c.CanvasIndex == from.CanvasIndex != sameCanvas || !IsReachable(c)) continue;
             var v = CenterOf(c) - origin;
             float along = Vector2.Dot(dir, v);
             if (along <= 0.5f) continue;

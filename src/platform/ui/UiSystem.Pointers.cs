@@ -2,7 +2,8 @@
 // pointers: canvases front to back, then elements in reverse draw order, passing over groups that
 // do not block and outside masks. Events go to the nearest object at or above the hit that has a
 // handler. A press remembers its target, so the release goes there wherever the pointer lifts,
-// and a click counts only when it lifts over the element it pressed.
+// and a click counts only when it lifts over the element it pressed. A pointer that went down
+// and up within one frame (a tap, a quick click) presses and then releases in that frame.
 using System.Numerics;
 
 namespace Lightless.Platform.UI;
@@ -24,7 +25,7 @@ public sealed partial class UiSystem
 
     static Track[] CreateTracks()
     {
-        var tracks = new Track[1 + 2 * InputState.MaxTouches];
+        var tracks = new Track[1 + 3 * InputState.MaxTouches];
         for (int i = 0; i < tracks.Length; i++) tracks[i] = new Track();
         return tracks;
     }
@@ -79,9 +80,12 @@ public sealed partial class UiSystem
         var hitObject = hit < 0 ? null : _nodes[hit].Graphic.SceneObject;
         bool hovering = !p.IsTouch || p.IsDown;
 
-        if (p.WentUp) Release(t, e, hitObject);
-        Hover(t, e, hovering ? hitObject : null);
+        bool tap = p.WentDown && p.WentUp;
+        // a tap lets go of an earlier press first, if there was one
+        if (p.WentUp && (!tap || t.Pressed is not null || t.Click is not null)) Release(t, e, hitObject);
+        Hover(t, e, hovering || tap ? hitObject : null);
         if (p.WentDown) Press(t, e, hitObject);
+        if (tap) Release(t, e, hitObject);
     }
 
     void Hover(Track t, in PointerEvent e, SceneObject? hitObject)

@@ -86,6 +86,7 @@ public sealed partial class UiSystem : IEngineSystem
     void IEngineSystem.OnSceneUnloading()
     {
         ForgetPointers();
+        ForgetOpeners();
         Selected = null;
         FocusVisible = false;
     }

@@ -10,7 +10,7 @@ public class AdManagerTests : IDisposable
     readonly TestScene _scene = new();
     readonly LocalAdNetwork _ads;
 
-    public AdManagerTests() => _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!;
+    public AdManagerTests() => _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!.Uncapped();
 
     public void Dispose() => _scene.Dispose();
 

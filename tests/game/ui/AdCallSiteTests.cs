@@ -14,7 +14,7 @@ public class AdCallSiteTests : IDisposable
 
     public AdCallSiteTests()
     {
-        _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!;
+        _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!.Uncapped();
         var o = _scene.Add("AdManager");
         o.SetActive(false);
         var m = o.AddComponent<AdManager>();

@@ -12,7 +12,7 @@ public class AdAllocationTests
     public void Frame_WithPanelsShownAndAFullScreenCountdown_AllocatesNothingInSteadyState(AdFormat format)
     {
         using var scene = new TestScene();
-        var ads = scene.Engine.GetSystem<LocalAdNetwork>()!;
+        var ads = scene.Engine.GetSystem<LocalAdNetwork>()!.Uncapped();
         var script = scene.Script();
         ads.InterstitialSeconds = ads.RewardedSeconds = 30f;
         ads.Initialize();

@@ -15,7 +15,7 @@ public class FullScreenAdTests : IDisposable
 
     public FullScreenAdTests()
     {
-        _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!;
+        _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!.Uncapped();
         _events = new AdEventLog(_ads);
         _ads.Initialize();
         Assert.True(_scene.RunUntil(() => _ads.IsInitialized));

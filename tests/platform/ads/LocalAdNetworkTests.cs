@@ -15,7 +15,7 @@ public class LocalAdNetworkTests : IDisposable
 
     public LocalAdNetworkTests()
     {
-        _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!;
+        _ads = _scene.Engine.GetSystem<LocalAdNetwork>()!.Uncapped();
         _events = new AdEventLog(_ads);
     }
 

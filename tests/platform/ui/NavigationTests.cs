@@ -61,7 +61,8 @@ public class NavigationTests
     public void FirstDirection_WithNothingFocused_FocusesTheFirstButtonWithoutMoving()
     {
         using var m = new Menu();
-        Assert.Null(m.Focus);
+        // the first button is offered, its outline hidden until a key is used
+        Assert.False(m.Ui.FocusVisible);
 
         m.Tap(Key.DownArrow);
 
@@ -160,8 +161,7 @@ public class NavigationTests
         m.Button("No", 200, 0, popup);
         m.Scene.Step();
 
-        Assert.Null(m.Focus);
-        m.Tap(Key.DownArrow);
+        // the covered button hands the focus to the popup's first one at once
         Assert.Equal("Yes", m.Focus);
         m.Tap(Key.DownArrow);
         Assert.Equal("Yes", m.Focus);
@@ -199,7 +199,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void FocusedButton_MadeNotInteractable_LosesTheFocus()
+    public void FocusedButton_MadeNotInteractable_HandsTheFocusToAReachableOne()
     {
         using var m = new Menu();
         m.Tap(Key.DownArrow);
@@ -209,7 +209,9 @@ public class NavigationTests
         play.Interactable = false;
         m.Scene.Step();
 
-        Assert.Null(m.Focus);
+        Assert.NotNull(m.Ui.Selected);
+        Assert.NotEqual("Play", m.Focus);
+        Assert.True(m.Ui.IsReachable(m.Ui.Selected!));
         Assert.Equal(play.DisabledColor, play.Target!.Tint);
     }
 
