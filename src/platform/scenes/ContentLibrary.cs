@@ -1,6 +1,8 @@
 // Loads assets by name (templates, and whatever the services register: clips, fonts, controllers)
 // and keeps each one loaded once. Every file a loader asks for (through PathOf) is noted against
-// the assets being loaded, so a changed file can drop exactly the assets built from it.
+// the assets being loaded, so a changed file can drop exactly the assets built from it. Only loads
+// on the main thread are tracked this way; a loader that reads on a worker (the clip preloads)
+// names its files itself.
 namespace Lightless.Platform.Scenes;
 
 using Lightless.Platform.Core;
@@ -13,6 +15,7 @@ public sealed class ContentLibrary
     readonly Dictionary<(Type, string), Asset> _loaded = new();
     readonly Dictionary<(Type, string), HashSet<string>> _files = new();
     readonly List<(Type, string)> _loading = new();
+    readonly int _mainThread = Environment.CurrentManagedThreadId;
 
     internal ContentLibrary(Engine engine)
     {
@@ -25,8 +28,14 @@ public sealed class ContentLibrary
     /// <summary>A path under the content folder; while an asset loads, the file counts as one it was built from.</summary>
     public string PathOf(string relative)
     {
-        if (_loading.Count > 0) NoteFile(Normalise(relative));
+        if (_loading.Count > 0 && Environment.CurrentManagedThreadId == _mainThread) NoteFile(Normalise(relative));
         return Path.Combine(_engine.ContentRoot, relative);
+    }
+
+    /// <summary>Main thread, inside a loader: counts files read elsewhere (on a worker) as ones the assets loading now were built from.</summary>
+    public void NoteBuiltFrom(IEnumerable<string> relativeFiles)
+    {
+        foreach (var f in relativeFiles) NoteFile(Normalise(f));
     }
 
     /// <summary>Raised after <see cref="Forget"/> with the files that changed, for loaders that keep caches of their own.</summary>
@@ -90,6 +99,9 @@ public sealed class ContentLibrary
             if (_files.TryGetValue(key, out var set)) set.Add(relative);
     }
 
+    /// <summary>Whether an asset is loaded already (a load of it would not read anything).</summary>
+    public bool IsLoaded<T>(string name) where T : Asset => _loaded.ContainsKey((typeof(T), name));
+
     /// <summary>An asset that is already loaded, or a new one; null when it cannot be loaded (logged).</summary>
     public T? TryLoad<T>(string name) where T : Asset
     {
@@ -101,9 +113,10 @@ public sealed class ContentLibrary
         }
     }
 
-    /// <summary>Puts an asset made in code under a name (tests, generated content).</summary>
-    public void Add<T>(string name, T asset) where T : Asset
+    /// <summary>Puts an asset made in code under a name (tests, generated content, clips rendered ahead); <paramref name="builtFrom"/> names the content files it came from, so a change to them drops it.</summary>
+    public void Add<T>(string name, T asset, IEnumerable<string>? builtFrom = null) where T : Asset
     {
+        if (builtFrom is not null) _files[(typeof(T), name)] = new HashSet<string>(builtFrom.Select(Normalise), StringComparer.Ordinal);
         asset.AssetName = name;
         _loaded[(typeof(T), name)] = asset;
     }

@@ -66,6 +66,23 @@ public sealed class ContentReloadTests : IDisposable
         Assert.Equal(changed == "sounds/beep.yaml", !beep.Samples.SequenceEqual(beepNow.Samples));
     }
 
+    [Theory]
+    [InlineData(false)]   // handed to the library at the next frame
+    [InlineData(true)]    // taken by a load before that
+    public void Forget_ChangedRecipeOfAPreloadedClip_SynthesisedAgain(bool takenByLoad)
+    {
+        using var scene = Scene();
+        var engine = scene.Engine;
+        var preload = engine.Audio.Preload(new[] { "beep" });
+        preload.WaitUntilDone();
+        if (!takenByLoad) scene.Step();
+        var beep = engine.Content.Load<AudioClip>("beep");
+        Write("sounds/beep.yaml", Beep(880));
+
+        Assert.Equal(1, engine.Content.Forget(new[] { "sounds/beep.yaml" }));
+        Assert.False(beep.Samples.SequenceEqual(engine.Content.Load<AudioClip>("beep").Samples), "the preloaded clip was kept");
+    }
+
     [Fact]
     public void Forget_ChangedInstrument_MusicRenderedWithTheNewOne()
     {
