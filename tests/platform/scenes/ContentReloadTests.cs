@@ -2,6 +2,7 @@
 // settled (found by its polling, so no file system notification is waited for), and the library
 // drops exactly the assets built from a changed file, also those that only copied a cached one.
 using System.Numerics;
+using Lightless.Platform.Animation;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
@@ -81,6 +82,22 @@ public sealed class ContentReloadTests : IDisposable
 
         Assert.Equal(1, engine.Content.Forget(new[] { "sounds/beep.yaml" }));
         Assert.False(beep.Samples.SequenceEqual(engine.Content.Load<AudioClip>("beep").Samples), "the preloaded clip was kept");
+    }
+
+    [Fact]
+    public void Forget_ChangedClipGroup_EveryClipOfItReadAgain()
+    {
+        static string Group(float length) => $"clips:\n  idle: {{ length: {length}, bones: {{}} }}\n  run: {{ length: {length}, bones: {{}} }}\n";
+        Write("animations/hero.clips.yaml", Group(1f));
+        using var scene = Scene();
+        var engine = scene.Engine;
+        engine.Content.Load<AnimationClip>("hero/idle");
+        engine.Content.Load<AnimationClip>("hero/run");
+        Write("animations/hero.clips.yaml", Group(2f));
+
+        Assert.Equal(2, engine.Content.Forget(new[] { "animations/hero.clips.yaml" }));
+        Assert.Equal(2f, engine.Content.Load<AnimationClip>("hero/idle").Length);
+        Assert.Equal(2f, engine.Content.Load<AnimationClip>("hero/run").Length);
     }
 
     [Fact]
