@@ -16,14 +16,17 @@ public class ScenePlacementTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 
-    // edges ("from to top bottom depth z", blank = left out) against the centre-and-scale slab they stand for
+    // edges ("from to top bottom depth z", blank = left out) against the centre-and-scale instance they stand for
     [Theory]
-    [InlineData("12 20 2 _ _ _", 16, -1, 0, 8, 6, 6)]              // bottom from the template's thickness, its depth
-    [InlineData("-8 26 0 -6 _ _", 9, -3, 0, 34, 6, 6)]
-    [InlineData("8 9.5 1 0 2.5 _", 8.75f, 0.5f, 0, 1.5f, 1, 2.5f)]  // a crate standing on the ground
-    [InlineData("-7.5 -3.5 9 0 5 -0.5", -5.5f, 4.5f, -0.5f, 4, 9, 5)]
-    [InlineData("115.6 123 0 -6 _ _", 119.3f, -3, 0, 7.4f, 6, 6)]
-    public void EdgeForm_GivesTheSameSlabAsCentreAndScale(string edges, float x, float y, float z, float sx, float sy, float sz)
+    [InlineData("level/Slab", "12 20 2 _ _ _", 16, -1, 0, 8, 6, 6)]              // bottom from the template's thickness, its depth
+    [InlineData("level/Slab", "-8 26 0 -6 _ _", 9, -3, 0, 34, 6, 6)]
+    [InlineData("level/Slab", "8 9.5 1 0 2.5 _", 8.75f, 0.5f, 0, 1.5f, 1, 2.5f)]  // a crate standing on the ground
+    [InlineData("level/Slab", "-7.5 -3.5 9 0 5 -0.5", -5.5f, 4.5f, -0.5f, 4, 9, 5)]
+    [InlineData("level/Slab", "115.6 123 0 -6 _ _", 119.3f, -3, 0, 7.4f, 6, 6)]
+    [InlineData("level/EndWall", "-9.5 -7.5 60 -30 _ _", -8.5f, 15, 0, 2, 90, 6)]
+    [InlineData("level/Pit", "24 30 2 _ _ _", 27, 2, 0, 1, 1, 1)]                 // fixed height: placed by its lips, stretched along x only
+    [InlineData("level/Pit", "101.8 134.8 0 _ _ _", 118.3f, 0, 0, 5.5f, 1, 1)]
+    public void EdgeForm_GivesTheSameObjectAsCentreAndScale(string template, string edges, float x, float y, float z, float sx, float sy, float sz)
     {
         var keys = new[] { "from", "to", "top", "bottom", "depth", "z" };
         var values = edges.Split(' ');
@@ -31,15 +34,15 @@ public class ScenePlacementTests
         using var scene = new TestScene();
         var roots = scene.LoadText($$"""
             objects:
-              - { template: level/Slab, name: ByEdges, {{fields}} }
-              - { template: level/Slab, name: ByCentre, position: [{{x}}, {{y}}, {{z}}], scale: [{{sx}}, {{sy}}, {{sz}}] }
+              - { template: {{template}}, name: ByEdges, {{fields}} }
+              - { template: {{template}}, name: ByCentre, position: [{{x}}, {{y}}, {{z}}], scale: [{{sx}}, {{sy}}, {{sz}}] }
             """);
         AssertNear(roots[1].Transform.LocalPosition, roots[0].Transform.LocalPosition);
         AssertNear(roots[1].Transform.LocalScale, roots[0].Transform.LocalScale);
         AssertNear(new Vector3(x, y, z), roots[0].Transform.LocalPosition);
         AssertNear(new Vector3(sx, sy, sz), roots[0].Transform.LocalScale);
         Assert.Equal(roots[1].Layer, roots[0].Layer);
-        Assert.NotNull(roots[0].GetComponent<BoxCollider>());
+        Assert.Equal(roots[1].GetComponentsInChildren<BoxCollider>().Length, roots[0].GetComponentsInChildren<BoxCollider>().Length);
     }
 
     [Fact]
@@ -107,6 +110,7 @@ public class ScenePlacementTests
     [InlineData("{ template: level/Slab, name: S, from: 0, to: 2, top: 1, bottom: 1 }", "bottom", "not below top")]
     [InlineData("{ template: level/Slab, name: S, from: 0, to: 2, top: 1, depth: 0 }", "depth", "more than 0")]
     [InlineData("{ template: level/EndWall, name: S, from: 0, to: 2, top: 60 }", "bottom", "no thickness")]
+    [InlineData("{ template: level/Pit, name: S, from: 0, to: 6, top: 0, bottom: -3 }", "bottom", "fixed height")]
     [InlineData("{ template: level/Fence, name: S, from: 0, to: 2, top: 1 }", "from", "has no edge form")]
     [InlineData("{ name: S, from: 0, to: 2, top: 1 }", "from", "only a template instance")]
     [InlineData("{ template: level/Slab, name: S, look: marble }", "look", "unknown look \"marble\" of template \"level/Slab\" (it has brick, crate, metal, quay, stone, wood)")]
@@ -128,5 +132,35 @@ public class ScenePlacementTests
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
         Assert.Empty(scene.Engine.Roots);
+    }
+
+    // A template's own edges and looks blocks are read strictly too, naming the template's file;
+    // a scene file has neither.
+    [Theory]
+    [InlineData("edges: { pivot: [0.5, 0.5], thick: 2 }\nobjects:\n  - { name: Box }\n", 1, "edges.thick", "unknown key")]
+    [InlineData("edges: { size: [0, 1, 1] }\nobjects:\n  - { name: Box }\n", 1, "edges.size", "more than 0")]
+    [InlineData("edges: { thickness: 2, fixedHeight: true }\nobjects:\n  - { name: Box }\n", 1, "edges.thickness", "fixed height")]
+    [InlineData("looks:\n  red: { MeshRenderer.color: \"#ff0000\" }\nobjects:\n  - { name: Box }\n", 2, "MeshRenderer.color", "has no component MeshRenderer")]
+    [InlineData("looks:\n  red: { MeshRenderer.colour: \"#ff0000\" }\nobjects:\n  - { name: Box, components: [MeshRenderer] }\n", 2, "MeshRenderer.colour", "has no field")]
+    [InlineData("looks:\n  dark.red: { MeshRenderer.color: \"#ff0000\" }\nobjects:\n  - { name: Box, components: [MeshRenderer] }\n", 2, "looks.dark.red", "one word")]
+    [InlineData("lookz: {}\nobjects:\n  - { name: Box }\n", 1, "lookz", "unknown key")]
+    public void BrokenTemplateBlock_IsRefused_NamingTheTemplatesFile(string template, int line, string field, string problem)
+    {
+        using var content = GameProcess.CopyContent();
+        Directory.CreateDirectory(Path.Combine(content.Path, "templates", "test"));
+        File.WriteAllText(Path.Combine(content.Path, "templates", "test", "Box.yaml"), template);
+        using var scene = new TestScene(contentRoot: content.Path);
+        var e = Assert.Throws<ContentException>(() => scene.LoadText("objects:\n  - { template: test/Box }\n", "uses.yaml"));
+        Assert.Contains($"{Path.Combine("templates", "test", "Box.yaml")}:{line}: {field}: ", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void SceneFile_WithATemplatesBlock_IsRefused()
+    {
+        using var scene = new TestScene();
+        var e = Assert.Throws<ContentException>(() => scene.LoadText("looks: {}\nobjects:\n  - { name: A }\n", "scene.yaml"));
+        Assert.Equal("looks", e.Field);
+        Assert.Contains("a scene file holds", e.Problem);
     }
 }
