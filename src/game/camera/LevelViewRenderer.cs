@@ -132,7 +132,7 @@ public sealed class LevelViewRenderer
     // Along x, the level's solid ground with its spawn point and door; up, the lowest and highest top of the ground.
     (float Left, float Right, float LowTop, float HighTop) GroundExtent(Level level)
     {
-        int ground = Engine.Project.LayerIndex("Ground");
+        int ground = Engine.Project.LayerIndex(GameLayers.Ground);
         float left = float.MaxValue, right = float.MinValue, lowTop = float.MaxValue, highTop = float.MinValue;
         foreach (var box in level.SceneObject.GetComponentsInChildren<BoxCollider>())
         {

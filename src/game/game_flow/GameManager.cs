@@ -16,8 +16,8 @@ public sealed class GameManager : Behaviour
 {
     public enum State { Waiting = 0, Playing = 1, GameOver = 2, Finished = 3 }
 
-    public const string HighestLevelPrefKey = "HighestLevelProgress";
-    public const string CurrentLevelPrefKey = "CurrentPlayingLevel";
+    public const string HighestLevelPrefKey = GlobalValue.HighestLevelProgressKey;
+    public const string CurrentLevelPrefKey = GlobalValue.CurrentPlayingLevelKey;
 
     public static GameManager? Instance { get; private set; }
 

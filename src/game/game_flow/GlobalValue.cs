@@ -11,43 +11,64 @@ public static class GlobalValue
     public static int levelPlaying = -1;
     public static bool isSound = true;
     public static bool isMusic = true;
-    public static readonly string ChoosenCharacterID = "choosenCharacterID";
+    public const string ChoosenCharacterID = "choosenCharacterID";
+
+    // The progress, each under a key of its own.
+
+    /// <summary>The coins the player holds (int).</summary>
+    public const string SavedCoinsKey = "SavedCoins";
+    /// <summary>The lives left (int).</summary>
+    public const string SavedLiveKey = "SavedLive";
+    /// <summary>The bullets left (int).</summary>
+    public const string BulletsKey = "Bullets";
+    /// <summary>The highest level number unlocked (int).</summary>
+    public const string LevelHighestKey = "LevelHighest";
+    /// <summary>The highest level number unlocked, as the game manager mirrors it (int).</summary>
+    public const string HighestLevelProgressKey = "HighestLevelProgress";
+    /// <summary>The index of the level chosen for play (int).</summary>
+    public const string CurrentPlayingLevelKey = "CurrentPlayingLevel";
+    /// <summary>The character chosen in the shop (int).</summary>
+    public const string ChooseCharacterIDKey = "ChooseCharacterID";
+    /// <summary>Followed by a character's id: 1 when it is unlocked (int).</summary>
+    public const string UnlockCharPrefix = "UnlockChar";
+    /// <summary>Followed by a level and a star's number: 1 when the star was taken (int).</summary>
+    public const string ScrollLevelAtePrefix = "ATE";
 
     static StoredSettings Store => Engine.Current.Settings;
 
     public static int SavedCoins
     {
-        get => Store.GetInt("SavedCoins", 100);
-        set => Store.SetInt("SavedCoins", value);
+        get => Store.GetInt(SavedCoinsKey, 100);
+        set => Store.SetInt(SavedCoinsKey, value);
     }
 
     public static int SavedLive
     {
-        get => Store.GetInt("SavedLive", 5);
-        set => Store.SetInt("SavedLive", value);
+        get => Store.GetInt(SavedLiveKey, 5);
+        set => Store.SetInt(SavedLiveKey, value);
     }
 
     public static int Bullets
     {
-        get => Store.GetInt("Bullets", 0);
-        set => Store.SetInt("Bullets", value);
+        get => Store.GetInt(BulletsKey, 0);
+        set => Store.SetInt(BulletsKey, value);
     }
 
     public static int LevelHighest
     {
-        get => Store.GetInt("LevelHighest", 1);
-        set => Store.SetInt("LevelHighest", value);
+        get => Store.GetInt(LevelHighestKey, 1);
+        set => Store.SetInt(LevelHighestKey, value);
     }
 
     public static int ChooseCharacterID
     {
-        get => Store.GetInt("ChooseCharacterID", 0);
-        set => Store.SetInt("ChooseCharacterID", value);
+        get => Store.GetInt(ChooseCharacterIDKey, 0);
+        set => Store.SetInt(ChooseCharacterIDKey, value);
     }
 
-    public static void UnlockChar(int ID) => Store.SetInt("UnlockChar" + ID, 1);
+    public static void UnlockChar(int ID) => Store.SetInt(UnlockCharPrefix + ID, 1);
 
-    public static bool IsCharUnlocked(int ID) => Store.GetInt("UnlockChar" + ID, 0) == 1;
+    public static bool IsCharUnlocked(int ID) => Store.GetInt(UnlockCharPrefix + ID, 0) == 1;
 
     // The settings screen's choices, each under a key of its own.
 
@@ -142,7 +163,7 @@ public static class GlobalValue
         Store.SetInt(MusicOnKey, isMusic ? 1 : 0);
     }
 
-    public static void SetScrollLevelAte(int bigStar, int level) => Store.SetInt("ATE" + level + bigStar, 1);
+    public static void SetScrollLevelAte(int bigStar, int level) => Store.SetInt(ScrollLevelAtePrefix + level + bigStar, 1);
 
-    public static bool IsScrollLevelAte(int bigStar, int level) => Store.GetInt("ATE" + level + bigStar, 0) == 1;
+    public static bool IsScrollLevelAte(int bigStar, int level) => Store.GetInt(ScrollLevelAtePrefix + level + bigStar, 0) == 1;
 }

@@ -38,7 +38,7 @@ public sealed class Level : Behaviour
     // The lowest top among the solid boxes of the level on the walkable layers.
     float LowestGroundTop()
     {
-        var walkable = LayerMask.FromLayer(Engine.Project.LayerIndex("Ground")) | LayerMask.FromLayer(Engine.Project.LayerIndex("Platform"));
+        var walkable = LayerMask.FromLayer(Engine.Project.LayerIndex(GameLayers.Ground)) | LayerMask.FromLayer(Engine.Project.LayerIndex(GameLayers.Platform));
         float lowest = float.PositiveInfinity;
         foreach (var box in SceneObject.GetComponentsInChildren<BoxCollider>())
         {

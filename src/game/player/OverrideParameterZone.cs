@@ -1,6 +1,7 @@
 // A parameter zone: a volume that gives the player inside it a zone kind (wind, water, jetpack), its
 // own movement values and a sideways push. The player's zone sensor applies it; a zone may also be
 // walkable ground.
+using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 
 namespace Lightless.Game.Player;
@@ -8,7 +9,7 @@ namespace Lightless.Game.Player;
 public sealed class OverrideParameterZone : Behaviour
 {
     public bool canWalkOnThis;
-    public string layerCanWalk = "Ground";
+    public string layerCanWalk = GameLayers.Ground;
     public PlayerState zone = PlayerState.Ground;
     public bool isOverridParameter;
     public PlayerParameter overrideParameter = new();

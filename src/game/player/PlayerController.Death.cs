@@ -90,7 +90,7 @@ public partial class PlayerController
     public void CheckEnemyAHead()
     {
         var origin = Transform.Position + new Vector3(0f, characterController.Height / 2f, 0f);
-        var enemies = LayerMask.FromLayer(Engine.Project.LayerIndex("Enemy"));
+        var enemies = LayerMask.FromLayer(Engine.Project.LayerIndex(GameLayers.Enemy));
         if (Engine.Physics.SphereCast(origin, characterController.Radius, new Vector3(FacingSign, 0f, 0f), out _, 0.1f, enemies))
             HitAndDie();
     }
@@ -103,10 +103,10 @@ public partial class PlayerController
         if (!isPlaying || isDead) return;
         var obj = other.SceneObject;
         obj.GetComponent<TriggerEvent>()?.OnContactPlayer();
-        if (obj.CompareTag("Finish")) Victory();
-        else if (obj.CompareTag("Deadzone")) Die(false);
-        if (obj.CompareTag("Checkpoint")) SetCheckPoint(obj.Transform.Position);
-        if (obj.CompareTag("TurnAround")) Flip();
+        if (obj.CompareTag(GameTags.Finish)) Victory();
+        else if (obj.CompareTag(GameTags.Deadzone)) Die(false);
+        if (obj.CompareTag(GameTags.Checkpoint)) SetCheckPoint(obj.Transform.Position);
+        if (obj.CompareTag(GameTags.TurnAround)) Flip();
         if (obj.GetComponent<JumpZoneObj>() is { } zone && isPlaying && !isDead) EnterJumpZone(zone);
     }
 
@@ -117,7 +117,7 @@ public partial class PlayerController
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.SceneObject.CompareTag("Deadzone")) HitAndDie();
+        if (collision.SceneObject.CompareTag(GameTags.Deadzone)) HitAndDie();
     }
 
     protected override void OnMoverHit(MoverHit hit)

@@ -290,7 +290,7 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
         SmoothHorizontalVelocity(s, dt);
 
         CheckGround();
-        if (isGrounded && groundHit.SceneObject is { } ground && ground.CompareTag("Deadzone")) HitAndDie();
+        if (isGrounded && groundHit.SceneObject is { } ground && ground.CompareTag(GameTags.Deadzone)) HitAndDie();
         if (!isDead && isUsingJetpack) BurnJetpackFuel();
         UpdateVerticalVelocity(dt);
         ClimbLadder();

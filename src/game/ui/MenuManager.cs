@@ -14,7 +14,7 @@ namespace Lightless.Game.UI;
 
 public sealed class MenuManager : Behaviour
 {
-    public const string CurrentLevelPrefKey = "CurrentPlayingLevel";
+    public const string CurrentLevelPrefKey = GlobalValue.CurrentPlayingLevelKey;
 
     public static MenuManager? Instance { get; private set; }
 

@@ -53,12 +53,28 @@ public static class Palette
     /// <summary>Water, calm.</summary>
     public static readonly Color Water = Hex("#1f4a5a");
 
+    /// <summary>Brick walls, garden walls and house fronts on the play plane.</summary>
+    public static readonly Color Brick = Hex("#262b33");
+
+    /// <summary>Crates and stacked cargo that stand still.</summary>
+    public static readonly Color Crate = Hex("#3a3026");
+
+    /// <summary>Planks: hulls, eaves, slipways.</summary>
+    public static readonly Color Wood = Hex("#2b2420");
+
+    /// <summary>Dressed stone: stepping stones, copings.</summary>
+    public static readonly Color Stone = Hex("#3b4046");
+
+    /// <summary>Sheet metal: flashings, cornices.</summary>
+    public static readonly Color Metal = Hex("#30363e");
+
     static readonly Dictionary<string, Color> ByName = new(StringComparer.OrdinalIgnoreCase)
     {
         ["danger"] = Danger, ["dangerHot"] = DangerHot, ["pickup"] = Pickup, ["interactive"] = Interactive,
         ["player"] = Player, ["companion"] = Companion, ["silhouette"] = Silhouette, ["silhouetteFar"] = SilhouetteFar,
         ["ground"] = Ground, ["fog"] = Fog, ["fogDeep"] = FogDeep, ["night"] = Night, ["lamp"] = Lamp,
-        ["moon"] = Moon, ["water"] = Water,
+        ["moon"] = Moon, ["water"] = Water, ["brick"] = Brick, ["crate"] = Crate, ["wood"] = Wood, ["stone"] = Stone,
+        ["metal"] = Metal,
     };
 
     /// <summary>The palette's names, as files write them after "palette:".</summary>

@@ -138,9 +138,7 @@ public sealed class ContentLibrary
         _loaded[(typeof(ObjectTemplate), name)] = template;
         try
         {
-            var roots = SceneReader.Read(_engine, YamlFile.Load(path, relative), relative);
-            if (roots.Count != 1) throw new ContentException(relative, 1, "objects", "a template holds exactly one root object");
-            template.Prototype = roots[0];
+            SceneReader.ReadTemplate(_engine, YamlFile.Load(path, relative), relative, template);
             return template;
         }
         catch

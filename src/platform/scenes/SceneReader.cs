@@ -1,7 +1,8 @@
 // Turns a scene or template file into a detached object tree. First every object and component
 // is made, then every field is read, so references may point anywhere in the file. Nothing runs
 // until the whole file has been read without error. Repeats and the objects a file makes are
-// bounded, so a broken file cannot exhaust memory.
+// bounded, so a broken file cannot exhaust memory. A template file may also declare its edge form and
+// its named looks (SceneReader.Placement.cs places instances by edges and by lists of positions).
 using System.Globalization;
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
@@ -10,10 +11,13 @@ namespace Lightless.Platform.Scenes;
 
 using Lightless.Platform.Core;
 
-internal sealed class SceneReader
+internal sealed partial class SceneReader
 {
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-    { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "repeat", "parent" };
+    {
+        "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "repeat", "parent",
+        "look", "at", "at-x", "from", "to", "top", "bottom", "depth", "z",
+    };
 
     /// <summary>Most copies one repeat makes.</summary>
     public const int MaxRepeat = 10_000;
@@ -35,19 +39,56 @@ internal sealed class SceneReader
     }
 
     /// <summary>Reads the root objects of a file; throws <see cref="ContentException"/> on the first problem.</summary>
-    public static List<SceneObject> Read(Engine engine, YamlMappingNode root, string file)
+    public static List<SceneObject> Read(Engine engine, YamlMappingNode root, string file) => ReadFile(engine, root, file, null);
+
+    /// <summary>Reads a template file into <paramref name="into"/>: its one root object, its edge form and its looks.</summary>
+    internal static void ReadTemplate(Engine engine, YamlMappingNode root, string file, ObjectTemplate into) => ReadFile(engine, root, file, into);
+
+    static List<SceneObject> ReadFile(Engine engine, YamlMappingNode root, string file, ObjectTemplate? template)
     {
         var reader = new SceneReader(engine, file);
         YamlSequenceNode? objects = null;
+        YamlNode? edges = null, looks = null;
         foreach (var (key, keyNode, value) in root.Entries(file))
         {
-            if (key != "objects") throw ContentException.At(file, keyNode, key, "unknown key (a scene file holds \"objects\")");
-            objects = value as YamlSequenceNode ?? throw ContentException.At(file, value, key, "must be a list of objects");
+            if (key == "objects") objects = value as YamlSequenceNode ?? throw ContentException.At(file, value, key, "must be a list of objects");
+            else if (template is not null && key == "edges") edges = value;
+            else if (template is not null && key == "looks") looks = value;
+            else if (template is null) throw ContentException.At(file, keyNode, key, "unknown key (a scene file holds \"objects\")");
+            else throw ContentException.At(file, keyNode, key, "unknown key (a template file holds \"objects\", \"edges\" and \"looks\")");
         }
         if (objects is null) throw ContentException.At(file, root, "objects", "missing");
         foreach (var entry in objects.Children) reader._roots.AddRange(reader.ReadObjectEntry(entry, null, ""));
-        foreach (var read in reader._fieldReads) read();
+        reader.RunFieldReads();
+        if (template is null) return reader._roots;
+        if (reader._roots.Count != 1) throw new ContentException(file, 1, "objects", "a template holds exactly one root object");
+        template.Prototype = reader._roots[0];
+        if (edges is not null) template.Edges = TemplateEdges.Read(edges, reader.Context);
+        if (looks is not null) template.Looks = reader.ReadLooks(looks, template);
         return reader._roots;
+    }
+
+    void RunFieldReads()
+    {
+        foreach (var read in _fieldReads) read();
+        _fieldReads.Clear();
+    }
+
+    // Each look is a copy of the template with the look's fields set, read once here so its
+    // colours and textures are written in one place.
+    Dictionary<string, ObjectTemplate> ReadLooks(YamlNode node, ObjectTemplate template)
+    {
+        if (node is not YamlMappingNode map) throw ContentException.At(_file, node, "looks", "must map look names to Component.field values");
+        var looks = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
+        foreach (var (name, keyNode, value) in map.Entries(_file))
+        {
+            if (name.Length == 0 || name.Contains('.') || name.Contains('/')) throw ContentException.At(_file, keyNode, "looks." + name, "a look's name is one word");
+            var copy = ObjectCopier.Copy(_engine, template.Prototype);
+            ReadOverrides(copy, value);
+            RunFieldReads();
+            looks[name] = new ObjectTemplate(copy) { Edges = template.Edges };
+        }
+        return looks;
     }
 
     internal ReadContext Context => new(_engine, _file, ResolveObject);
@@ -58,8 +99,10 @@ internal sealed class SceneReader
         if (node is not YamlMappingNode map) throw ContentException.At(_file, node, "objects", "each object is a mapping");
         int count = 1;
         Vector3 step = Vector3.Zero;
+        var at = ReadPositionList(map);
         if (Get(map, "repeat") is { } repeat)
         {
+            if (at is not null) throw ContentException.At(_file, repeat, "repeat", "an object with a list of positions (at, at-x) cannot repeat too");
             if (repeat is not YamlMappingNode rm) throw ContentException.At(_file, repeat, "repeat", "needs count and step");
             foreach (var (k, kn, v) in rm.Entries(_file))
             {
@@ -70,35 +113,34 @@ internal sealed class SceneReader
             if (count < 1) throw ContentException.At(_file, repeat, "repeat.count", "must be at least 1");
             if (count > MaxRepeat) throw ContentException.At(_file, repeat, "repeat.count", $"{count} is more than {MaxRepeat}");
         }
+        if (at is not null) count = at.Count;
         var list = new List<SceneObject>(count);
         for (int i = 0; i < count; i++)
         {
-            var o = ReadObject(map, parent, parentPath, i, step * i);
+            var o = ReadObject(map, parent, parentPath, i, step * i, at?[i]);
             list.Add(o);
         }
         return list;
     }
 
-    SceneObject ReadObject(YamlMappingNode map, SceneObject? parent, string parentPath, int copyIndex, Vector3 offset)
+    SceneObject ReadObject(YamlMappingNode map, SceneObject? parent, string parentPath, int copyIndex, Vector3 offset, ListedPosition? at)
     {
         foreach (var (key, keyNode, _) in map.Entries(_file))
             if (!ObjectKeys.Contains(key)) throw ContentException.At(_file, keyNode, key, "unknown object key");
 
         SceneObject o;
+        ObjectTemplate? template = null;
         var templateNode = Get(map, "template");
         if (templateNode is not null)
         {
-            var templateName = templateNode.Scalar() ?? throw ContentException.At(_file, templateNode, "template", "must be a template name");
-            ObjectTemplate template;
-            try { template = _engine.Content.Load<ObjectTemplate>(templateName); }
-            catch (ContentException e) { throw ContentException.At(_file, templateNode, "template", e.Message); }
-            if (template.Prototype is null) throw ContentException.At(_file, templateNode, "template", $"template \"{templateName}\" includes itself");
+            template = FindTemplate(map, templateNode);
             Count(map, Size(template.Prototype.Transform));
             o = ObjectCopier.Copy(_engine, template.Prototype);
             if (Get(map, "components") is { } extra) ReadComponents(o, extra);
         }
         else
         {
+            if (Get(map, "look") is { } lookNode) throw ContentException.At(_file, lookNode, "look", "only a template instance takes a look");
             var nameNode = Get(map, "name") ?? throw ContentException.At(_file, map, "name", "every object needs a name");
             Count(map, 1);
             o = _engine.CreateDetached(nameNode.Scalar() ?? "");
@@ -128,9 +170,11 @@ internal sealed class SceneReader
         }
         if (Get(map, "active") is { } activeNode) o.SetActiveSelfDetached(ValueReader.ReadBool(activeNode, Context, "active"));
         if (Get(map, "position") is { } pos) o.Transform.LocalPosition = (Vector3)ValueReader.Read(typeof(Vector3), pos, Context, "position")!;
-        o.Transform.LocalPosition += offset;
         if (Get(map, "rotation") is { } rot) o.Transform.LocalRotation = (Quaternion)ValueReader.Read(typeof(Quaternion), rot, Context, "rotation")!;
         if (Get(map, "scale") is { } scale) o.Transform.LocalScale = (Vector3)ValueReader.Read(typeof(Vector3), scale, Context, "scale")!;
+        PlaceByEdges(map, o, template, templateNode);
+        if (at is { } listed) o.Transform.LocalPosition = listed.Over(o.Transform.LocalPosition);
+        o.Transform.LocalPosition += offset;
 
         if (parent is not null) o.Transform.SetParent(parent.Transform, keepWorld: false);
         if (Get(map, "parent") is { } under)
