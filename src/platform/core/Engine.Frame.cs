@@ -21,6 +21,9 @@ public sealed partial class Engine
     /// <summary>In frame-step mode, lets the next frame run whole (one per call before it).</summary>
     public void StepFrame() => _stepRequested = true;
 
+    /// <summary>Whether the frame running now is held by frame-step mode (it reads input and draws only).</summary>
+    public bool FrameHeld { get; private set; }
+
     /// <summary>Whole frames run so far (held frames in frame-step mode not counted).</summary>
     public long FramesRun { get; private set; }
 
@@ -30,15 +33,19 @@ public sealed partial class Engine
         Current = this;
         var timings = Timings;
         timings.BeginFrame();
-        foreach (var s in _systems) s.ReadInput();
-
-        // a step asked for while reading this frame's input (a key's press) counts for this frame
+        // a step asked for in one frame (a key read in its input) lets the next one through
         bool held = FrameStepping && !_stepRequested;
         _stepRequested = false;
+        FrameHeld = held;
         if (!held)
         {
-            Time.BeginFrame(MathF.Max(0f, unscaledDelta));
             FramesRun++;
+            Time.BeginFrame(MathF.Max(0f, unscaledDelta));
+        }
+        foreach (var s in _systems) s.ReadInput();
+
+        if (!held)
+        {
             timings.Begin(FrameStage.Physics);
             RunPhysicsSteps();
             timings.Begin(FrameStage.Starts);

@@ -136,6 +136,13 @@ public sealed class DebugDraw
         _charCount += text.Length;
     }
 
+    /// <summary>Forgets what was recorded, so this frame (a held one too) can record afresh.</summary>
+    public void Clear()
+    {
+        _frame = _engine.FramesRun;
+        _lineCount = _rectCount = _textCount = _charCount = 0;
+    }
+
     void Touch()
     {
         long frame = _engine.FramesRun;
