@@ -1,4 +1,4 @@
-// What the overlay draws in the world: every collider's outline in its kind's colour, the player's
+// What the overlay draws in the play plane: every collider's outline in its kind's colour, the player's
 // probes (the ground cast, the wall checks ahead, the rope and vertical checkers) and the touches
 // of its mover's last move with their normals, and the camera's limits and the kill height.
 using System.Numerics;
@@ -32,11 +32,14 @@ public sealed partial class DevOverlay
     {
         switch (o.Kind)
         {
-            case ColliderShapeKind.Box: draw.WorldBox(o.Center, o.HalfExtents, o.Rotation, color); break;
-            case ColliderShapeKind.Capsule: draw.WorldCapsule(o.Center, o.Rotation, o.Radius, o.HalfLength, color); break;
-            default: draw.WorldCircle(o.Center, o.Radius, color); break;
+            case ColliderShapeKind.Box: draw.PlaneBox(o.Center, o.HalfExtents, o.Rotation, color); break;
+            case ColliderShapeKind.Capsule: draw.WorldCapsule(Flat(o.Center), o.Rotation, o.Radius, o.HalfLength, color); break;
+            default: draw.WorldCircle(Flat(o.Center), o.Radius, color); break;
         }
     }
+
+    // outlines are drawn in the play plane, where the player moves
+    static Vector3 Flat(Vector3 v) => new(v.X, v.Y, 0f);
 
     void DrawPlayer(DebugDraw draw)
     {
@@ -90,7 +93,7 @@ public sealed partial class DevOverlay
             var body = rig.Body;
             var center = camera.ScreenToWorldPoint(new Vector2(body.ScreenPosition.X * Engine.Screen.Width, body.ScreenPosition.Y * Engine.Screen.Height), distance);
             var half = new Vector3(MathF.Max(body.DeadZone.X * halfW, 0.05f), MathF.Max(body.DeadZone.Y * halfH, 0.05f), 0f);
-            draw.WorldBox(new Vector3(center.X, center.Y, 0f), half, Quaternion.Identity, LimitColor);
+            draw.PlaneBox(new Vector3(center.X, center.Y, 0f), half, Quaternion.Identity, LimitColor);
         }
         if (CameraFollow.Instance is { } follow && follow.IsActiveAndEnabled)
         {

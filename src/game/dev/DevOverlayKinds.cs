@@ -30,13 +30,13 @@ public sealed class DevOverlayKinds
         Palette.Pickup,
         Palette.Lamp,
         new Color(0.55f, 0.62f, 1f, 1f),
-        Palette.Player.WithAlpha(0.7f),
+        new Color(0.78f, 0.6f, 1f, 1f),
         Palette.Interactive,
         Palette.Interactive,
         new Color(0.3f, 0.65f, 0.85f, 1f),
         Palette.DangerHot,
         Palette.Interactive.WithAlpha(0.6f),
-        Palette.Player,
+        new Color(1f, 1f, 1f, 1f),
     };
 
     readonly LayerMask _walkable, _water, _ladder;

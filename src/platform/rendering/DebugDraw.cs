@@ -1,5 +1,5 @@
-// A drawing list for developer tools: world-space lines (boxes, circles, capsules and crosses are
-// made of them) and screen-space filled rectangles and texts, drawn by the window over the world
+// A drawing list for developer tools: world-space lines (play-plane boxes, circles, capsules and
+// crosses are made of them) and screen-space filled rectangles and texts, drawn by the window over the world
 // and the interface. A list holds what was recorded in the latest whole frame: the first record
 // of a new frame clears it, a held frame (frame-step mode) keeps it, and a frame nobody recorded in
 // draws nothing. Recording copies into arrays kept between frames, so it allocates nothing once
@@ -54,19 +54,38 @@ public sealed class DebugDraw
         _lines[_lineCount++] = new Line { A = a, B = b, Color = color };
     }
 
-    /// <summary>The edges of a box with the given centre, half size and rotation.</summary>
-    public void WorldBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Color color)
+    /// <summary>A box's outline in the play plane (z = 0): the face across x and y of a box turned only
+    /// about z, else the rectangle around its corners seen from the side.</summary>
+    public void PlaneBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Color color)
     {
-        Span<Vector3> c = stackalloc Vector3[8];
-        for (int i = 0; i < 8; i++)
+        var depthAxis = Vector3.Transform(Vector3.UnitZ, rotation);
+        Span<Vector3> c = stackalloc Vector3[4];
+        if (MathF.Abs(depthAxis.Z) > 0.999f)
         {
-            var local = new Vector3((i & 1) == 0 ? -halfExtents.X : halfExtents.X,
-                (i & 2) == 0 ? -halfExtents.Y : halfExtents.Y, (i & 4) == 0 ? -halfExtents.Z : halfExtents.Z);
-            c[i] = center + Vector3.Transform(local, rotation);
+            for (int i = 0; i < 4; i++)
+            {
+                var p = center + Vector3.Transform(new Vector3((i & 1) == 0 ? -halfExtents.X : halfExtents.X,
+                    (i & 2) == 0 ? -halfExtents.Y : halfExtents.Y, 0f), rotation);
+                c[i] = new Vector3(p.X, p.Y, 0f);
+            }
         }
-        for (int i = 0; i < 8; i++)
-            for (int bit = 1; bit < 8; bit <<= 1)
-                if ((i & bit) == 0) WorldLine(c[i], c[i | bit], color);
+        else
+        {
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var p = center + Vector3.Transform(new Vector3((i & 1) == 0 ? -halfExtents.X : halfExtents.X,
+                    (i & 2) == 0 ? -halfExtents.Y : halfExtents.Y, (i & 4) == 0 ? -halfExtents.Z : halfExtents.Z), rotation);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            }
+            c[0] = new Vector3(minX, minY, 0f); c[1] = new Vector3(maxX, minY, 0f);
+            c[2] = new Vector3(minX, maxY, 0f); c[3] = new Vector3(maxX, maxY, 0f);
+        }
+        WorldLine(c[0], c[1], color);
+        WorldLine(c[1], c[3], color);
+        WorldLine(c[3], c[2], color);
+        WorldLine(c[2], c[0], color);
     }
 
     /// <summary>A circle in the plane of constant z (the play plane's orientation).</summary>
