@@ -1,8 +1,11 @@
 // Every level can be finished and can be lost: its scripts play on the real gameplay scene from the
 // level's spawn point, one to the finish door, one into a death that ends the run. The way to the
-// door passes every controls prompt of the level.
+// door passes every controls prompt of the level, and the camera keeps the player well inside the
+// view.
+using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
+using Lightless.Platform.Rendering;
 using Xunit.Abstractions;
 
 namespace Lightless.Tests.Scenarios;
@@ -24,6 +27,40 @@ public class LevelScriptTests(ITestOutputHelper output)
         Assert.NotEmpty(hints);
         var missed = hints.Where(h => h.state == ControlsHint.HintState.Waiting).Select(h => h.Name).ToList();
         Assert.True(missed.Count == 0, $"{script} never met the prompts {string.Join(", ", missed)}");
+    }
+
+    // Feet and hood, a body wide, stay inside the middle 80% of the screen every frame the side
+    // camera frames the player playing; the worst frame is reported.
+    [Theory]
+    [InlineData(0, "level1.finish")]
+    [InlineData(1, "level2.finish")]
+    [InlineData(2, "level3.finish")]
+    public void FinishScript_KeepsThePlayerWellInsideTheView(int level, string script)
+    {
+        const float Margin = 0.1f;
+        using var run = new LevelRun(level);
+        var screen = run.Front.Engine.Screen;
+        float worst = float.MaxValue;
+        string where = "";
+        var corners = new[] { new Vector3(-0.3f, 0f, 0f), new Vector3(0.3f, 0f, 0f), new Vector3(-0.3f, 1.3f, 0f), new Vector3(0.3f, 1.3f, 0f) };
+        bool finished = run.PlayUntil(script, GameManager.State.Finished, t =>
+        {
+            var player = run.Game.Player;
+            var camera = Camera.Main;
+            var rig = run.Front.Engine.GetSystem<RenderWorld>()?.LiveRig;
+            if (player is null || camera is null || rig is null || rig.Follow != player.Transform) return;
+            if (run.Game.CurrentState != GameManager.State.Playing) return;
+            foreach (var c in corners)
+            {
+                var p = camera.WorldToScreenPoint(player.Transform.Position + c);
+                float nx = p.X / screen.Width, ny = p.Y / screen.Height;
+                float inside = MathF.Min(MathF.Min(nx, 1f - nx), MathF.Min(ny, 1f - ny));
+                if (inside < worst) { worst = inside; where = $"{t:0.00} s at {player.Transform.Position} ({nx:0.00}, {ny:0.00})"; }
+            }
+        });
+        output.WriteLine($"{script}: closest to an edge {worst:0.000} of the screen, {where}");
+        Assert.True(finished, $"{script} ended in {run.Game.CurrentState}");
+        Assert.True(worst >= Margin, $"{script}: the player came within {worst:0.000} of the screen's edge, {where}");
     }
 
     [Theory]

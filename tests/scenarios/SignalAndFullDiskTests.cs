@@ -23,6 +23,7 @@ public class SignalAndFullDiskTests : IDisposable
     public void Signal_WhileAChangeWaitsToBeSaved_QuitsAndKeepsIt(string signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
+        Skip.If(IgnoredByThisRun(signal), $"SIG{signal} is ignored by whatever started this test run (a background job or nohup), and a child inherits that");
         File.WriteAllText(SettingsPath, "{\"ints\": {\"HighestLevelProgress\": 7}}");
         using var game = new RunningGame(_data, "--scene", "Gameplay", "--headless", "100000", "--save-delay", "100000");
         game.WaitForLine("running \"Gameplay\" headless");
@@ -33,6 +34,16 @@ public class SignalAndFullDiskTests : IDisposable
         using var saved = JsonDocument.Parse(text);
         Assert.True(saved.RootElement.GetProperty("ints").TryGetProperty("LevelHighest", out var level), $"the waiting change was lost; the file holds {text}");
         Assert.Equal(7, level.GetInt32());
+    }
+
+    // A signal ignored when a process starts stays ignored for its children, and the runtime leaves it so.
+    static bool IgnoredByThisRun(string signal)
+    {
+        int number = signal switch { "HUP" => 1, "INT" => 2, "TERM" => 15, _ => throw new ArgumentException(signal) };
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line is null) return false;
+        ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return (mask & (1UL << (number - 1))) != 0;
     }
 
     // /dev/full fails every write with "no space left", as a full disk does. A folder where the log

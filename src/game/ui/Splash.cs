@@ -1,7 +1,11 @@
 // The first scene: fills the loading bar over a fixed time while showing the percentage, then
 // loads the main menu; a main menu that cannot be loaded is shown in a dialog whose button quits.
+// Meanwhile every clip the next scenes name is rendered on worker threads (or read from the clip
+// cache), the templates the menu places are read one a frame, and then the menu's file itself is
+// read ahead and held, so the menu's first frame only starts it.
 using System.Collections;
 using Lightless.Game.Ads;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
@@ -17,8 +21,13 @@ public sealed class Splash : Behaviour
     public float fillDuration = 4f;
     public bool forAppOpen;
     public LoadErrorDialog? loadErrorDialog;
+    public List<string> preloadScenes = new();
 
-    SceneLoad? _load;
+    SceneLoad? _load, _readAhead;
+    bool _templatesRead;
+
+    /// <summary>The clips of <see cref="preloadScenes"/> being rendered, once started.</summary>
+    public ClipPreload? Preload { get; private set; }
 
     protected override void OnEnabled() => Engine.Scenes.LoadFailed += OnLoadFailed;
 
@@ -34,12 +43,36 @@ public sealed class Splash : Behaviour
 
     protected override void OnStart()
     {
+        if (preloadScenes.Count > 0)
+        {
+            Preload = Engine.Audio.Preload(Engine.Audio.ClipsUsedBy(preloadScenes));
+            StartSequence(ReadTemplates());
+        }
         if (AdManager.Instance is { } ads)
         {
             ads.ShowBanner();
             ads.ShowMrec();
         }
         StartSequence(FillAndLoad());
+    }
+
+    IEnumerator ReadTemplates()
+    {
+        foreach (var name in Engine.Scenes.TemplatesUsedBy(sceneToLoad))
+        {
+            yield return null;
+            Engine.Content.TryLoad<ObjectTemplate>(name);
+        }
+        _templatesRead = true;
+    }
+
+    // Once the clips and templates are ready, the next scene's file is read in a frame of its own
+    // and held until the bar ends.
+    void ReadAheadWhenReady()
+    {
+        if (_readAhead is not null || !_templatesRead || Preload is not { IsDone: true }) return;
+        _readAhead = Engine.Scenes.LoadInBackground(sceneToLoad);
+        _readAhead.AllowActivation = false;
     }
 
     IEnumerator FillAndLoad()
@@ -52,6 +85,7 @@ public sealed class Splash : Behaviour
             float f = Mathx.Clamp01(timer / fillDuration);
             if (fillImage is not null) fillImage.FillAmount = f;
             if (loadingText is not null) loadingText.Text = Captions.LoadingOf(f * 100f);
+            ReadAheadWhenReady();
             yield return null;
         }
         if (fillImage is not null) fillImage.FillAmount = 1f;
@@ -66,6 +100,11 @@ public sealed class Splash : Behaviour
             ads.HideBanner();
             ads.HideMrec();
         }
-        _load = Engine.Scenes.Load(sceneToLoad);
+        if (_readAhead is { IsDone: false })
+        {
+            _readAhead.AllowActivation = true;
+            _load = _readAhead;
+        }
+        else _load = Engine.Scenes.Load(sceneToLoad);
     }
 }

@@ -90,6 +90,8 @@ internal static class AdViewParts
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.ReferenceResolution = ReferenceResolution;
+        // scaled like the game's menus, so a banner is always the same share of their layout
+        canvas.Expand = true;
         canvas.Navigable = false;
         return root;
     }

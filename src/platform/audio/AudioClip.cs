@@ -34,6 +34,9 @@ public sealed class AudioClip : Asset
         return new AudioClip(pcm);
     }
 
+    // Samples read back from the clip cache.
+    internal static AudioClip FromPcm(short[] pcm) => new(pcm);
+
     /// <summary>A clip of silence lasting the given seconds (tests, placeholders made in code).</summary>
     public static AudioClip Silence(float seconds) => new(new short[Math.Max(0, (int)MathF.Round(seconds * SampleRate))]);
 

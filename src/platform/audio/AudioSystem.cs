@@ -4,6 +4,7 @@
 namespace Lightless.Platform.Audio;
 
 using Lightless.Platform.Core;
+using Lightless.Platform.Scenes;
 
 /// <summary>Plays the audio sources of the scene through a backend; silent without a sound device.</summary>
 public sealed class AudioSystem : IEngineSystem
@@ -18,6 +19,25 @@ public sealed class AudioSystem : IEngineSystem
     {
         _engine = engine;
         _backend = backend;
+        // one loader per engine: a second audio system (a test's recording backend) shares the first's
+        Clips = engine.GetSystem<AudioSystem>()?.Clips ?? new ClipLoader(engine);
+    }
+
+    internal ClipLoader Clips { get; }
+
+    /// <summary>Starts rendering clips on worker threads; each joins the content library at the start of a frame once done.</summary>
+    public ClipPreload Preload(IEnumerable<string> clipNames) => Clips.Preload(clipNames);
+
+    /// <summary>The clips the scenes' files and the templates they place name, so they can be preloaded.</summary>
+    public List<string> ClipsUsedBy(IEnumerable<string> sceneNames)
+    {
+        var clips = new List<string>();
+        foreach (var value in SceneScan.Scalars(_engine, sceneNames))
+        {
+            if (value.StartsWith("instruments/", StringComparison.Ordinal) || !SceneScan.IsPlainName(value)) continue;
+            if (File.Exists(_engine.Content.PathOf($"sounds/{value}.yaml"))) clips.Add(value);
+        }
+        return clips;
     }
 
     /// <summary>An audio system that plays nothing (headless host, tests, machines without sound).</summary>
@@ -104,12 +124,17 @@ public sealed class AudioSystem : IEngineSystem
 
     // Positions move at the start of a frame by the real time since the last one; a voice played
     // during a frame starts counting from the next, when it has actually begun to sound.
-    void IEngineSystem.ReadInput() => Advance(_engine.Time.UnscaledDeltaTime);
+    void IEngineSystem.ReadInput()
+    {
+        Clips.HandOver();
+        Advance(_engine.Time.UnscaledDeltaTime);
+    }
 
     void IEngineSystem.EndFrame() => Sync();
 
     void IEngineSystem.Shutdown()
     {
+        Clips.Shutdown();
         for (int i = _oneShots.Count - 1; i >= 0; i--) EndOneShot(i);
         foreach (var m in _mains)
         {

@@ -10,4 +10,10 @@ public sealed partial class Engine
     /// <summary>The physics world: colliders, rigid bodies, casts and overlaps.</summary>
     public PhysicsWorld Physics => _physics ??= GetSystem<PhysicsWorld>()
         ?? throw new InvalidOperationException("this engine has no physics service; hosts add it through PlatformServices.AddServices");
+
+    // Colliders on the object may now pair with other trigger volumes, or stop.
+    internal void OnLayerChanged(SceneObject o)
+    {
+        if ((_physics ??= GetSystem<PhysicsWorld>()) is { } physics) physics.OnLayerChanged(o);
+    }
 }

@@ -9,6 +9,7 @@ public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = new();
     bool _activeSelf = true;
+    int _layer;
     string _tag = Tags.Untagged;
 
     internal SceneObject(Engine engine, string name)
@@ -34,7 +35,16 @@ public sealed class SceneObject
     }
 
     /// <summary>The physics layer index (0 to 31).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (InScene) Engine.OnLayerChanged(this);
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
 

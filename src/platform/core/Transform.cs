@@ -25,6 +25,9 @@ public sealed class Transform
     /// <summary>Counts changes of this transform or of anything above it; followers compare it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told of every change of this transform or of one above it.</summary>
+    internal ITransformListener? Listener;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -204,6 +207,7 @@ public sealed class Transform
     {
         Version++;
         _worldDirty = true;
+        Listener?.TransformChanged();
         foreach (var c in _children) c.Invalidate();
     }
 

@@ -35,7 +35,6 @@ public static class PlatformServices
         // so a full-screen ad takes them from the menus below it
         engine.AddSystem(new LocalAdNetwork(engine));
         engine.AddSystem(new UiSystem(engine, window ? new RaylibUiPainter() : null));
-        ClipLoader.Register(engine.Content);
         engine.AddSystem(window ? AudioSystem.CreateForDevice(engine) : AudioSystem.CreateSilent(engine));
         engine.AddSystem(window ? WebRequests.CreateOnline(engine.Log) : WebRequests.CreateOffline(engine.Log));
         if (window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);

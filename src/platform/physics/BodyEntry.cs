@@ -3,6 +3,7 @@
 // mover's upright capsule. The body's frame sits at the centre of mass; Offset maps it back to
 // the owning object's origin.
 using System.Numerics;
+using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Lightless.Platform.Physics;
@@ -51,6 +52,14 @@ internal sealed class BodyEntry
 
     public bool Dirty;
     public bool Removed;
+
+    /// <summary>Placed, rebuilt or changed since the last contact gathering: its trigger pairs are looked for again.</summary>
+    public bool Touched;
+
+    /// <summary>The contact step in which its colliders last looked for trigger pairs, and the body's pose then.</summary>
+    public int ProbedStep;
+    public JVector ProbedPosition;
+    public JQuaternion ProbedOrientation;
 
     /// <summary>A planar collider's body: kept at z = 0 and turned only about z.</summary>
     public bool Planar;

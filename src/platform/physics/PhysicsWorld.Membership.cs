@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.Joined = true;
         _colliders.Add(c);
-        if (c.IsTrigger) _triggerColliders.Add(c);
         Attach(c);
     }
 
@@ -28,10 +27,10 @@ public sealed partial class PhysicsWorld
         if (_disposed || rb.IsDestroyed || rb.Entry is not null) return;
         var e = new BodyEntry(BodyKind.Rigid, rb.SceneObject, _world.CreateRigidBody()) { RigidBody = rb, Depth = DepthOf(rb.SceneObject) };
         rb.Entry = e;
-        _entries.Add(e);
         int at = _rigidEntries.Count;
         while (at > 0 && _rigidEntries[at - 1].Depth > e.Depth) at--;
         _rigidEntries.Insert(at, e);
+        _movableEntries.Add(e);
         _scratchColliders.Clear();
         rb.SceneObject.GetComponentsInChildren(_scratchColliders);
         foreach (var c in _scratchColliders)
@@ -85,9 +84,9 @@ public sealed partial class PhysicsWorld
     internal void OnTriggerFlagChanged(Collider c)
     {
         // contacts made while solid must not linger into the trigger's life
-        if (c.Entry is { Removed: false } e) e.Body.ClearContactCache();
-        if (c.IsTrigger) { if (!_triggerColliders.Contains(c)) _triggerColliders.Add(c); }
-        else _triggerColliders.Remove(c);
+        if (c.Entry is not { Removed: false } e) return;
+        e.Body.ClearContactCache();
+        Touch(e);
     }
 
     void ProcessLeaving()
@@ -113,13 +112,13 @@ public sealed partial class PhysicsWorld
         if (c is CapsuleMover m)
         {
             e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
-            _entries.Add(e);
+            _movableEntries.Add(e);
         }
         else if (!c.IsPlanar && FindHost(c) is { Entry: { } host }) e = host;
         else
         {
             e = new BodyEntry(BodyKind.Static, c.SceneObject, _world.CreateRigidBody()) { Planar = c.IsPlanar };
-            _entries.Add(e);
+            Follow(e);
         }
         e.Colliders.Add(c);
         c.Entry = e;
@@ -132,7 +131,6 @@ public sealed partial class PhysicsWorld
         Unhook(c);
         c.Joined = false;
         _colliders.Remove(c);
-        _triggerColliders.Remove(c);
         if (e is not null) Rehome(e);
     }
 
@@ -170,7 +168,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in _scratchColliders)
         {
             if (c.IsLive && !c.IsDestroyed) Attach(c);
-            else { c.Joined = false; _colliders.Remove(c); _triggerColliders.Remove(c); }
+            else { c.Joined = false; _colliders.Remove(c); }
         }
     }
 
@@ -180,8 +178,9 @@ public sealed partial class PhysicsWorld
             if (c.Shape is { } s) _byShape.Remove(s.ShapeId);
         e.Removed = true;
         _world.Remove(e.Body);
-        _entries.Remove(e);
         if (e.Kind == BodyKind.Rigid) _rigidEntries.Remove(e);
+        if (e.IsMovable) _movableEntries.Remove(e);
+        else Unfollow(e);
     }
 
     static RigidBody? FindHost(Collider c)
@@ -244,6 +243,7 @@ public sealed partial class PhysicsWorld
         body.Position = framePos.ToJ();
         body.Orientation = frameRot.ToJ();
         RefreshProxies(e);
+        Touch(e);
         e.SyncedVersion = t.Version;
         e.SyncedScale = t.LossyScale;
         e.Dirty = false;

@@ -1,6 +1,8 @@
 // Keeping bodies and transforms in step. Before each physics step (and before the first query or
 // move of a frame) bodies whose transform changed since they were last placed follow it: static
 // colliders and kinematic bodies moved by code, parented colliders, teleported dynamic bodies.
+// Rigid bodies and movers are checked every time; static bodies only when their transform told
+// them it changed.
 // After the step dynamic bodies write their poses back, parents before children.
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
@@ -10,27 +12,23 @@ namespace Lightless.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Places every body whose transform changed, and applies pending joins, leaves and shape changes.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => Sync(beforeStep: false);
+
+    // Right before a world step, awake bodies leave their tree boxes to the step, which updates them anyway.
+    void Sync(bool beforeStep)
     {
         if (_disposed) return;
         _syncedFrame = _engine.Time.FrameCount;
         ApplyPendingChanges();
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < _movableEntries.Count; i++) SyncEntry(_movableEntries[i], beforeStep);
+        // static bodies are visited only when their transforms said they changed
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var e = _entries[i];
-            if (e.Dirty) { Rebuild(e); continue; }
-            var t = e.OwnerTransform;
-            if (t.Version != e.SyncedVersion)
-            {
-                if (t.LossyScale != e.SyncedScale) { Rebuild(e); continue; }
-                e.FramePose(out var p, out var r);
-                e.Body.Position = p.ToJ();
-                if (e.Kind != BodyKind.Mover) e.Body.Orientation = r.ToJ();
-                RefreshProxies(e);
-                e.SyncedVersion = t.Version;
-            }
-            if (e.HasChildColliders && ChildCollidersMoved(e)) Rebuild(e);
+            var f = _movedStatics[i];
+            f.Queued = false;
+            for (int k = 0; k < f.Entries.Count; k++) SyncEntry(f.Entries[k], beforeStep);
         }
+        _movedStatics.Clear();
         if (_joints.Count > 0) SyncJoints();
         // bodies added one by one leave a poor tree; regroup it once a scene's worth has arrived
         if (_addedSinceOptimize >= 32)
@@ -38,6 +36,46 @@ public sealed partial class PhysicsWorld
             _tree.Optimize(2, 1f, false);
             _addedSinceOptimize = 0;
         }
+    }
+
+    void SyncEntry(BodyEntry e, bool beforeStep)
+    {
+        if (e.Removed) return;
+        if (e.Dirty) { Rebuild(e); return; }
+        var t = e.OwnerTransform;
+        if (t.Version != e.SyncedVersion)
+        {
+            if (t.LossyScale != e.SyncedScale) { Rebuild(e); return; }
+            e.FramePose(out var p, out var r);
+            e.Body.Position = p.ToJ();
+            if (e.Kind != BodyKind.Mover) e.Body.Orientation = r.ToJ();
+            if (!beforeStep || !e.Body.IsActive) RefreshProxies(e);
+            Touch(e);
+            e.SyncedVersion = t.Version;
+        }
+        if (e.HasChildColliders && ChildCollidersMoved(e)) Rebuild(e);
+    }
+
+    internal void StaticsMoved(StaticFollowers f) => _movedStatics.Add(f);
+
+    // A static body hears of its transform's changes from then on.
+    void Follow(BodyEntry e)
+    {
+        var t = e.OwnerTransform;
+        if (t.Listener is not StaticFollowers f)
+        {
+            f = new StaticFollowers(this);
+            t.Listener = f;
+        }
+        f.Entries.Add(e);
+    }
+
+    void Unfollow(BodyEntry e)
+    {
+        var t = e.OwnerTransform;
+        if (t.Listener is not StaticFollowers f) return;
+        f.Entries.Remove(e);
+        if (f.Entries.Count == 0) t.Listener = null;
     }
 
     // Queries and moves see the poses of this frame's start at least once per frame.
@@ -84,8 +122,8 @@ public sealed partial class PhysicsWorld
                 if (rb.AfterStep()) e.SyncedVersion = t.Version;
                 continue;
             }
-            // a sleeping body at the root did not move; one below a parent may have been carried by it
-            if (e.Depth == 0 && !e.Body.IsActive && t.Version == e.SyncedVersion) continue;
+            // a sleeping body did not move, and its transform did not either unless a parent carried it
+            if (!e.Body.IsActive && t.Version == e.SyncedVersion) continue;
             var rot = e.Body.Orientation.ToNumerics();
             var pos = e.Body.Position.ToNumerics() - Vector3.Transform(e.Offset, rot);
             t.SetPositionAndRotation(pos, rot);

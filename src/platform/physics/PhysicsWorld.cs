@@ -22,10 +22,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly Engine _engine;
     readonly World _world;
     readonly DynamicTree _tree;
-    readonly List<BodyEntry> _entries = new();
     readonly List<BodyEntry> _rigidEntries = new();
+    readonly List<BodyEntry> _movableEntries = new();
+    readonly List<StaticFollowers> _movedStatics = new();
     readonly List<Collider> _colliders = new();
-    readonly List<Collider> _triggerColliders = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
     readonly HashSet<(ulong, ulong)> _hingedPairs = new();
     readonly List<HingeJoint> _joints = new();
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
-        SyncTransforms();
+        Sync(beforeStep: true);
         for (int i = 0; i < _rigidEntries.Count; i++)
         {
             var e = _rigidEntries[i];

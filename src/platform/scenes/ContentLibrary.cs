@@ -41,6 +41,9 @@ public sealed class ContentLibrary
         return asset;
     }
 
+    /// <summary>Whether an asset is loaded already (a load of it would not read anything).</summary>
+    public bool IsLoaded<T>(string name) where T : Asset => _loaded.ContainsKey((typeof(T), name));
+
     /// <summary>An asset that is already loaded, or a new one; null when it cannot be loaded (logged).</summary>
     public T? TryLoad<T>(string name) where T : Asset
     {

@@ -1,7 +1,8 @@
 // Loads scenes by name or build index. A load always takes effect at the end of a frame: the
 // objects of the current scene are destroyed (surviving ones stay) and the new file's objects
 // start. A file that fails to read leaves the current scene running and is reported to whoever
-// listens, so a loading cover can give way to the error.
+// listens, so a loading cover can give way to the error. A background load can be read ahead and
+// held until its activation is allowed, so reading and starting fall in different frames.
 namespace Lightless.Platform.Scenes;
 
 using Lightless.Platform.Core;
@@ -17,6 +18,9 @@ public sealed class SceneLoad
     public float Progress { get; internal set; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>While false, a load waits once its file is read (at 0.9) and replaces the scene when it turns true.</summary>
+    public bool AllowActivation { get; set; } = true;
 
     /// <summary>The problem when the file could not be read; the old scene then keeps running.</summary>
     public string? Error { get; internal set; }
@@ -60,6 +64,9 @@ public sealed class SceneManager
         var roots = ReadScene(name);
         Replace(name, roots);
     }
+
+    /// <summary>The templates a scene's file places and those they place, inner ones first, so they can be loaded ahead.</summary>
+    public List<string> TemplatesUsedBy(string sceneName) => SceneScan.Templates(_engine, new[] { sceneName });
 
     /// <summary>Reads a scene of the build list into objects outside the scene that run nothing, to look into its data; throws <see cref="ContentException"/> on a bad file.</summary>
     public IReadOnlyList<SceneObject> ReadDetached(string name) => ReadScene(name);
@@ -109,6 +116,7 @@ public sealed class SceneManager
             load.Progress = 0.9f;
             if (_pendingIsBackground) return;
         }
+        if (!load.AllowActivation) return;
         _pending = null;
         var roots = _readRoots;
         _readRoots = null;

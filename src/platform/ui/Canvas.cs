@@ -18,6 +18,9 @@ public sealed class Canvas : Component
     /// <summary>0 scales with the screen's width, 1 with its height, values between blend the two.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>Scales so the reference resolution always fits (the smaller of the width and height ratios), so a layout made for it never crowds on a wider or narrower screen; MatchWidthOrHeight is then unused.</summary>
+    public bool Expand { get; set; }
+
     /// <summary>Whether the keyboard and gamepad move focus among this canvas's buttons (off for a gameplay HUD).</summary>
     public bool Navigable { get; set; } = true;
 
@@ -32,10 +35,11 @@ public sealed class Canvas : Component
 
     internal int Order;
 
-    /// <summary>Pixels per canvas unit for a screen: the width and height ratios blended in log space.</summary>
-    public static float ScaleFor(Vector2 screen, Vector2 reference, float matchWidthOrHeight)
+    /// <summary>Pixels per canvas unit for a screen: the width and height ratios blended in log space, or with expand the smaller of them.</summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference, float matchWidthOrHeight, bool expand = false)
     {
         if (reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
+        if (expand) return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         float logW = MathF.Log2(screen.X / reference.X);
         float logH = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, Mathx.Lerp(logW, logH, Mathx.Clamp01(matchWidthOrHeight)));

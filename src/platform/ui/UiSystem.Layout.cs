@@ -47,7 +47,7 @@ public sealed partial class UiSystem
         for (int ci = 0; ci < _canvases.Count; ci++)
         {
             var canvas = _canvases[ci];
-            float scale = Canvas.ScaleFor(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
+            float scale = Canvas.ScaleFor(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight, canvas.Expand);
             canvas.Scale = scale;
             canvas.Size = screen / scale;
             var inherited = new Inherited { Alpha = 1f, Interactable = true, Blocks = true };

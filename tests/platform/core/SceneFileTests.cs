@@ -100,6 +100,36 @@ public class SceneFileTests
         Assert.Empty(scene.Engine.Roots);
     }
 
+    [Fact]
+    public void BackgroundLoadHeldBeforeActivation_IsReadThenStartsOnlyWhenAllowed()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "lightless-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.Copy(Path.Combine(RepoPaths.Content, "project.yaml"), Path.Combine(content, "project.yaml"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Splash.yaml"), "objects:\n  - name: Keeper\n    components: [Probe]\n");
+        File.WriteAllText(Path.Combine(content, "scenes", "MainMenu.yaml"), "objects:\n  - name: Menu\n    components: [Probe]\n");
+        try
+        {
+            using var scene = new TestScene(contentRoot: content);
+            scene.Host.LoadScene("Splash");
+            var load = scene.Engine.Scenes.LoadInBackground("MainMenu");
+            load.AllowActivation = false;
+            scene.Step(5);
+            // the file was read (a change now is not seen) but nothing of it started
+            File.WriteAllText(Path.Combine(content, "scenes", "MainMenu.yaml"), "objects:\n  - name: Changed\n");
+            Assert.Equal((0.9f, false, "Splash"), (load.Progress, load.IsDone, scene.Engine.Scenes.ActiveSceneName));
+            Assert.Null(scene.Engine.Find("Menu"));
+
+            load.AllowActivation = true;
+            scene.Step();
+
+            Assert.Equal((1f, true, "MainMenu"), (load.Progress, load.IsDone, scene.Engine.Scenes.ActiveSceneName));
+            Assert.NotNull(scene.Engine.Find("Menu"));
+            Assert.Null(scene.Engine.Find("Keeper"));
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

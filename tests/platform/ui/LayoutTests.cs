@@ -18,6 +18,18 @@ public class LayoutTests
         Assert.Equal(expected, Canvas.ScaleFor(new Vector2(w, h), new Vector2(1920, 1080), match), 4);
     }
 
+    // with expand the whole reference layout fits: the canvas is at least 1920x1080 either way
+    [Theory]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1024, 768, 0.5333333f)]
+    [InlineData(800, 450, 0.4166667f)]
+    public void CanvasScale_Expand_TakesTheSmallerRatio(float w, float h, float expected)
+    {
+        float scale = Canvas.ScaleFor(new Vector2(w, h), new Vector2(1920, 1080), 0.5f, expand: true);
+        Assert.Equal(expected, scale, 4);
+        Assert.True(w / scale >= 1920f - 0.5f && h / scale >= 1080f - 0.5f);
+    }
+
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Placements => new()
     {
         // centred anchors: the size delta is the size, the position moves the pivot from the centre
