@@ -31,7 +31,8 @@ public sealed partial class DevOverlay
     {
         var timings = Engine.Timings;
         float width = LabelWidth + BarWidth + 70f + 2f * Margin;
-        float x = Engine.Screen.Width - width - Margin, y = Margin + 64f;
+        // below the HUD's pause button, which scales with the screen
+        float x = Engine.Screen.Width - width - Margin, y = Engine.Screen.Height * 0.2f;
         float height = (StageTimings.StageCount + 3) * Row + Margin;
         draw.ScreenRect(x, y, width, height, PanelColor);
         float cx = x + Margin, cy = y + Margin * 0.5f;
