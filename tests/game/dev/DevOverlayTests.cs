@@ -100,6 +100,51 @@ public class DevOverlayTests
     }
 
     [Fact]
+    public void FreeCamera_DragAndWheel_MoveTheCameraUntilTheOverlayIsHidden()
+    {
+        var (run, overlay) = Level1();
+        using var _r = run;
+        var engine = run.Front.Engine;
+        var scene = run.Front.Scene;
+        var world = engine.GetSystem<RenderWorld>()!;
+        var camera = world.MainCamera!.Transform;
+        overlay.Visible = true;
+        scene.Step(30);
+        var input = engine.Input.Script!;
+        var player = run.Game.Player!.Transform;
+        var start = camera.Position;
+        var under = player.Position;
+        // drag the picture 200 px right: the point under the pointer stays under it
+        input.MouseDown(500f, 400f);
+        scene.Step();
+        Assert.True(overlay.PlayPlanePoint(new Vector2(500f, 400f), out var grabbed));
+        for (int x = 540; x <= 700; x += 40)
+        {
+            input.MoveMouse(x, 400f);
+            scene.Step();
+        }
+        input.ReleaseMouse();
+        scene.Step(20);
+        Assert.True(world.FreeCamera);
+        Assert.True(overlay.PlayPlanePoint(new Vector2(700f, 400f), out var now));
+        Assert.Equal(grabbed.X, now.X, 1);
+        Assert.Equal(start.Y, camera.Position.Y, 2);
+        Assert.True(Vector3.Distance(under, player.Position) < 0.5f, "the drag moved the player");
+
+        float before = camera.Position.Z;
+        input.MoveMouse(640f, 360f);
+        scene.Step();
+        input.Scroll(-2f);
+        scene.Step();
+        Assert.True(camera.Position.Z > before + 0.5f, $"the wheel did not move the camera back: {before} -> {camera.Position.Z}");
+
+        input.Tap(Key.F3);
+        scene.Step(60);
+        Assert.False(world.FreeCamera);
+        Assert.True(MathF.Abs(camera.Position.X - start.X) < 1f, $"the rig did not take the camera back: {camera.Position.X} vs {start.X}");
+    }
+
+    [Fact]
     public void FrameStep_F4ThenF5_EachPressAdvancesExactlyOneFrame()
     {
         var (run, _) = Level1();
