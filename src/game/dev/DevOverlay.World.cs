@@ -90,10 +90,16 @@ public sealed partial class DevOverlay
         float x = camera.Transform.Position.X;
         if (_world.LiveRig is { } rig && !_world.FreeCamera)
         {
+            // the dead zone is a part of the screen: drawn there, it does not lag the camera
             var body = rig.Body;
-            var center = camera.ScreenToWorldPoint(new Vector2(body.ScreenPosition.X * Engine.Screen.Width, body.ScreenPosition.Y * Engine.Screen.Height), distance);
-            var half = new Vector3(MathF.Max(body.DeadZone.X * halfW, 0.05f), MathF.Max(body.DeadZone.Y * halfH, 0.05f), 0f);
-            draw.PlaneBox(new Vector3(center.X, center.Y, 0f), half, Quaternion.Identity, LimitColor);
+            float w = Engine.Screen.Width, h = Engine.Screen.Height;
+            float cx = body.ScreenPosition.X * w, cy = (1f - body.ScreenPosition.Y) * h;
+            float hx = MathF.Max(body.DeadZone.X * w * 0.5f, 3f), hy = MathF.Max(body.DeadZone.Y * h * 0.5f, 3f);
+            const float t = 1.5f;
+            draw.ScreenRect(cx - hx, cy - hy, 2f * hx, t, LimitColor);
+            draw.ScreenRect(cx - hx, cy + hy - t, 2f * hx, t, LimitColor);
+            draw.ScreenRect(cx - hx, cy - hy, t, 2f * hy, LimitColor);
+            draw.ScreenRect(cx + hx - t, cy - hy, t, 2f * hy, LimitColor);
         }
         if (CameraFollow.Instance is { } follow && follow.IsActiveAndEnabled)
         {
