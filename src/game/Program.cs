@@ -5,11 +5,12 @@
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
 // data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
-// writes); --dev turns on the developer's tools (live reload of changed content); --play-script
-// <file> plays a level script (levelN.*.yaml) on its level in the window, or headless with
-// --headless, and says whether the level was finished or the player died (with --dev in the window,
-// saving the script plays it again). Content that cannot be used and a window that cannot open end in one line on stderr and
-// exit code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
+// writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame, and
+// live reload of changed content); --play-script <file> plays a level script (levelN.*.yaml) on its
+// level in the window, or headless with --headless, and says whether the level was finished or the
+// player died (with --dev in the window, saving the script plays it again).
+// Content that cannot be used and a window that cannot open end in one line on stderr and exit
+// code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
@@ -95,6 +96,13 @@ public static class Program
         if (signals.Received is { } signal) engine.Log.Info($"{signal} received: quitting");
     }
 
+    static void StartDeveloperTools(Engine engine, bool dev)
+    {
+        engine.App.DeveloperMode = dev;
+        DevOverlay.Install(engine);
+        if (dev) LiveReload.Start(engine);
+    }
+
     static float Take(ref int i, float value)
     {
         i++;
@@ -105,8 +113,8 @@ public static class Program
     {
         using var host = new WindowHost(options);
         SettingsMenu.ApplyStoredWindow(host.Engine);
-        using var signals = new QuitSignals(host.Engine.App);
         StartDeveloperTools(host.Engine, dev);
+        using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);
         host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" in a window");
         if (screenshot is null)
@@ -139,12 +147,6 @@ public static class Program
         }
     }
 
-    static void StartDeveloperTools(Engine engine, bool dev)
-    {
-        engine.App.DeveloperMode = dev;
-        if (dev) LiveReload.Start(engine);
-    }
-
     static int RenderLevelViews(string folder)
     {
         var data = Path.Combine(Path.GetTempPath(), "lightless-level-views-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -175,8 +177,8 @@ public static class Program
     static int RunHeadless(EngineOptions options, string? scene, float seconds, bool dev)
     {
         using var host = new HeadlessHost(options);
-        using var signals = new QuitSignals(host.Engine.App);
         StartDeveloperTools(host.Engine, dev);
+        using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);
         host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");
         host.RunUntil(() => host.Engine.App.QuitRequested, HeadlessHost.FramesIn(seconds));

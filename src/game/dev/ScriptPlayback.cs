@@ -71,6 +71,7 @@ public static partial class ScriptPlayback
     {
         var engine = host.Engine;
         engine.App.DeveloperMode = true;
+        DevOverlay.Install(engine);
         LiveReload.Start(engine);
         using var watcher = new ContentWatcher(Path.GetDirectoryName(Path.GetFullPath(file))!);
         var name = Path.GetFileName(file);

@@ -11,9 +11,6 @@ public sealed class AppServices
 
     internal AppServices(Log log) => _log = log;
 
-    /// <summary>The developer's tools are on (the game's --dev switch): content reloaded as it changes, the overlay.</summary>
-    public bool DeveloperMode { get; set; }
-
     /// <summary>Frames per second the host aims for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -34,6 +31,9 @@ public sealed class AppServices
         get => _renderScale;
         set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
+
+    /// <summary>Developer tools are allowed (the game's --dev switch): overlays, live changes.</summary>
+    public bool DeveloperMode { get; set; }
 
     /// <summary>Whether the window has focus (always true on the headless host).</summary>
     public bool IsFocused { get; internal set; } = true;
