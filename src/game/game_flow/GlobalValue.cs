@@ -84,7 +84,7 @@ public static class GlobalValue
     public const string FullscreenKey = "Fullscreen";
     /// <summary>Waiting for the screen's refresh: 1 on, 0 off (int).</summary>
     public const string VSyncKey = "VSync";
-    /// <summary>The world's render scale in percent: 100, 75 or 50 (int).</summary>
+    /// <summary>The world's render scale in percent: 100, 75 or 50, or 0 for auto (int).</summary>
     public const string RenderScaleKey = "RenderScale";
     /// <summary>The on-screen controls: 0 auto, 1 on, 2 off (int).</summary>
     public const string OnScreenControlsKey = "OnScreenControls";
@@ -121,13 +121,16 @@ public static class GlobalValue
         set => Store.SetInt(VSyncKey, value ? 1 : 0);
     }
 
-    /// <summary>The render scale in percent; a stored value other than 100, 75 or 50 reads as 100.</summary>
+    /// <summary>The stored render scale that lets the window choose it from the frame times.</summary>
+    public const int AutoRenderScale = 0;
+
+    /// <summary>The render scale in percent, 0 for auto; a stored value other than 0, 100, 75 or 50 reads as 100.</summary>
     public static int RenderScalePercent
     {
         get
         {
             int p = Store.GetInt(RenderScaleKey, 100);
-            return p is 100 or 75 or 50 ? p : 100;
+            return p is AutoRenderScale or 100 or 75 or 50 ? p : 100;
         }
         set => Store.SetInt(RenderScaleKey, value);
     }

@@ -12,7 +12,7 @@ namespace Lightless.Game.UI;
 
 public sealed partial class SettingsMenu : Behaviour
 {
-    static readonly int[] RenderScales = { 100, 75, 50 };
+    static readonly int[] RenderScales = { GlobalValue.AutoRenderScale, 100, 75, 50 };
     static readonly string[] ControlModes = { "Auto", "On", "Off" };
 
     public SceneObject? page;
@@ -77,10 +77,17 @@ public sealed partial class SettingsMenu : Behaviour
         var store = engine.Settings;
         if (store.HasKey(GlobalValue.FullscreenKey)) app.Fullscreen = store.GetInt(GlobalValue.FullscreenKey) == 1;
         if (store.HasKey(GlobalValue.VSyncKey)) app.VSync = store.GetInt(GlobalValue.VSyncKey) == 1;
-        if (store.HasKey(GlobalValue.RenderScaleKey)) app.RenderScale = GlobalValue.RenderScalePercent / 100f;
+        if (store.HasKey(GlobalValue.RenderScaleKey)) ApplyRenderScale(app, GlobalValue.RenderScalePercent);
     }
 
-    static int PercentOf(float scale) => (int)MathF.Round(scale * 100f);
+    static void ApplyRenderScale(AppServices app, int percent)
+    {
+        app.RenderScaleAuto = percent == GlobalValue.AutoRenderScale;
+        if (!app.RenderScaleAuto) app.RenderScale = percent / 100f;
+    }
+
+    // the render-scale choice shown now: a percent, or AutoRenderScale
+    static int RenderScaleChoice(AppServices app) => app.RenderScaleAuto ? GlobalValue.AutoRenderScale : (int)MathF.Round(app.RenderScale * 100f);
 
     /// <summary>Shows the page; backing out returns focus to the control that opened it.</summary>
     public void Open()
@@ -138,9 +145,9 @@ public sealed partial class SettingsMenu : Behaviour
     public void NextRenderScale()
     {
         var app = Engine.App;
-        int i = Array.IndexOf(RenderScales, PercentOf(app.RenderScale));
+        int i = Array.IndexOf(RenderScales, RenderScaleChoice(app));
         int next = RenderScales[(i + 1) % RenderScales.Length];
-        app.RenderScale = next / 100f;
+        ApplyRenderScale(app, next);
         GlobalValue.RenderScalePercent = next;
         Changed();
     }
@@ -211,7 +218,8 @@ public sealed partial class SettingsMenu : Behaviour
         var app = Engine.App;
         SetLabel(fullscreenButton, app.Fullscreen ? "Fullscreen: On" : "Fullscreen: Off");
         SetLabel(vsyncButton, app.VSync ? "VSync: On" : "VSync: Off");
-        SetLabel(renderScaleButton, $"Render scale: {PercentOf(app.RenderScale)} %");
+        int scale = RenderScaleChoice(app);
+        SetLabel(renderScaleButton, scale == GlobalValue.AutoRenderScale ? "Render scale: Auto" : $"Render scale: {scale} %");
         SetLabel(controlsButton, $"On-screen controls: {ControlModes[GlobalValue.OnScreenControls]}");
         SetLabel(holdToRunButton, GlobalValue.HoldToRun ? "Run: hold the run key" : "Run: double tap");
         if (musicValue is not null) musicValue.Text = $"{MathF.Round(GlobalValue.MusicVolumeSetting * 100f)} %";

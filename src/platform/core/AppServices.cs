@@ -32,6 +32,9 @@ public sealed class AppServices
         set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
 
+    /// <summary>The window host chooses the world's render scale from measured frame times (DynamicResolution), in place of RenderScale.</summary>
+    public bool RenderScaleAuto { get; set; }
+
     /// <summary>Developer tools are allowed (the game's --dev switch): overlays, live changes.</summary>
     public bool DeveloperMode { get; set; }
 

@@ -2,8 +2,8 @@
 // services, and runs the engine's frame with the measured frame time until the window is closed or
 // the game quits. The fullscreen keys (F11, Alt+Enter) are taken as soon as input is read, so no
 // control or game code sees them too. Each frame it first handles the window's size and density,
-// and follows engine.App: the frame-rate target, fullscreen, vsync, the world's render scale and
-// screen sleep; then focus; the render system begins the drawing inside the frame and the host
+// and follows engine.App: the frame-rate target, fullscreen, vsync, the world's render scale (in auto
+// chosen from the measured frame times by DynamicResolution) and screen sleep; then focus; the render system begins the drawing inside the frame and the host
 // shows it afterwards. Depends on raylib; on Linux it checks for an X display with OpenGL first,
 // because raylib crashes without one, and turns a window taken away from outside into a quit that
 // saves (X11Errors).
@@ -22,6 +22,8 @@ public sealed class WindowHost : IDisposable
 
     readonly RenderSystem? _render;
     readonly ScreenSleepGuard _sleep = new();
+    readonly DynamicResolution _dynamic = new();
+    bool _auto;
     bool _focused = true;
     int _frameRate = -1;
     bool _fullscreen;
@@ -146,8 +148,19 @@ public sealed class WindowHost : IDisposable
             _frameRate = rate;
         }
         _sleep.Update(app.NeverSleep, Raylib.GetTime());
-        if (_render is not null) _render.RenderScale = app.RenderScale;
+        if (_render is not null) _render.RenderScale = app.RenderScaleAuto ? AutoScale() : app.RenderScale;
+        _auto = app.RenderScaleAuto;
         ApplyWindowMode(app);
+    }
+
+    // Fed the last frame's measured time, whatever time the frame hands the engine; auto switched on starts at full scale.
+    float AutoScale()
+    {
+        if (!_auto) _dynamic.Reset();
+        float average = _dynamic.Average;
+        if (_dynamic.Update(Raylib.GetFrameTime()))
+            Engine.Log.Info($"render scale {_dynamic.Scale:0.0} (frames averaged {average * 1000f:0.0} ms)");
+        return _dynamic.Scale;
     }
 
     // The fullscreen keys toggle the window itself; what they did is written back, then the game's wish is followed.
