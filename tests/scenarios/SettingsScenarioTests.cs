@@ -1,5 +1,5 @@
 // The settings screen on the real main menu and gameplay scenes: every choice survives a restart of
-// the engine on the same data folder, a key already bound elsewhere is refused, and a hint names
+// the engine on the same data folder (the automatic render scale too), a key already bound elsewhere is refused, and a hint names
 // the binding as it is now and fades once the action is done.
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
@@ -98,6 +98,28 @@ public class SettingsScenarioTests
             scene.Step();
             Assert.Equal("Render scale: 75 %", Settings(e).renderScaleButton!.GetComponentInChildren<UiText>()!.Text);
             Assert.Equal("J", Settings(e).Cell(GameAction.Jump, 1)!.GetComponentInChildren<UiText>()!.Text);
+            Assert.False(e.App.RenderScaleAuto);
+            // on past 50 % to auto, which the next run brings back too
+            Settings(e).NextRenderScale();
+            Settings(e).NextRenderScale();
+            Assert.True(e.App.RenderScaleAuto);
+        }
+        finally { Close(scene); }
+
+        scene = OpenMainMenu(data);
+        try
+        {
+            var e = scene.Engine;
+            Assert.True(e.App.RenderScaleAuto);
+            Assert.Equal(GlobalValue.AutoRenderScale, e.Settings.GetInt(GlobalValue.RenderScaleKey));
+            Settings(e).Open();
+            scene.Step();
+            Assert.Equal("Render scale: Auto", Settings(e).renderScaleButton!.GetComponentInChildren<UiText>()!.Text);
+            // and round again to the full scale, auto off
+            Settings(e).NextRenderScale();
+            Assert.False(e.App.RenderScaleAuto);
+            Assert.Equal(1f, e.App.RenderScale, 3);
+            Assert.Equal("Render scale: 100 %", Settings(e).renderScaleButton!.GetComponentInChildren<UiText>()!.Text);
         }
         finally { Close(scene); }
     }
