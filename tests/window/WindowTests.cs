@@ -81,6 +81,35 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
         Assert.True(max - min > 0.5f, $"brightness spans only {min:0.00} to {max:0.00}");
     }
 
+    [SkippableFact]
+    public void AutoRenderScale_StartsAtFullScaleAndGivesBackTheFixedScaleWhenSwitchedOff()
+    {
+        window.Require();
+        var (auto, again, off) = window.Run(h =>
+        {
+            var app = h.Engine.App;
+            var render = h.Engine.GetSystem<RenderSystem>()!;
+            app.RenderScale = 0.5f;
+            app.RenderScaleAuto = true;
+            // too few frames measured for a change: auto starts at the full scale, not the fixed one
+            h.Step(3);
+            float a = render.RenderScale;
+            app.RenderScaleAuto = false;
+            h.Step();
+            float o = render.RenderScale;
+            app.RenderScaleAuto = true;
+            h.Step();
+            float b = render.RenderScale;
+            app.RenderScaleAuto = false;
+            app.RenderScale = 1f;
+            h.Step();
+            return (a, b, o);
+        });
+        Assert.Equal(1f, auto);
+        Assert.Equal(0.5f, off);
+        Assert.Equal(1f, again);
+    }
+
     [SkippableTheory]
     [InlineData(1f)]
     [InlineData(0.5f)]
@@ -90,7 +119,7 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
         var (before, after, red, teal, empty) = window.Run(h =>
         {
             WindowFixture.ClearScene(h);
-            h.Engine.GetSystem<RenderSystem>()!.RenderScale = renderScale;
+            h.Engine.App.RenderScale = renderScale;
             var camera = AddCamera(h);
             var danger = AddBox(h, "Laser Block", new Vector3(-3, 0, 0), new Vector3(2, 2, 2), Palette.Danger);
             AddBox(h, "Crate", new Vector3(3, 0, 0), new Vector3(2, 2, 2), Palette.Interactive);
@@ -98,7 +127,8 @@ public class WindowTests(WindowFixture window, ITestOutputHelper output)
             var first = h.Capture();
             danger.SceneObject.SetActive(false);
             var second = h.Capture();
-            h.Engine.GetSystem<RenderSystem>()!.RenderScale = 1f;
+            Assert.Equal(renderScale, h.Engine.GetSystem<RenderSystem>()!.RenderScale);
+            h.Engine.App.RenderScale = 1f;
             return (first, second, PixelOf(camera, first, new Vector3(-3, 0, 1)), PixelOf(camera, first, new Vector3(3, 0, 1)), PixelOf(camera, first, new Vector3(0, 3, 0)));
         });
         AssertClose(Palette.Danger, before.Average(red.X - 3, red.Y - 3, 7, 7), "the danger-coloured box");
