@@ -22,7 +22,7 @@ public sealed class WindowHost : IDisposable
 
     readonly RenderSystem? _render;
     readonly ScreenSleepGuard _sleep = new();
-    readonly DynamicResolution _dynamic = new();
+    DynamicResolution _dynamic = new();
     bool _auto;
     bool _focused = true;
     int _frameRate = -1;
@@ -146,6 +146,8 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.SetTargetFPS(rate);
             _frameRate = rate;
+            // a lower target is no reason to lower the scale: the budget follows it (60 per second when uncapped)
+            _dynamic = new DynamicResolution(1f / (rate > 0 ? Math.Min(rate, 60) : 60));
         }
         _sleep.Update(app.NeverSleep, Raylib.GetTime());
         if (_render is not null) _render.RenderScale = app.RenderScaleAuto ? AutoScale() : app.RenderScale;
