@@ -5,11 +5,13 @@
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
 // data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
-// writes). Content that cannot be used and a window that cannot open end in one line on stderr and
-// exit code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
+// writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame).
+// Content that cannot be used and a window that cannot open end in one line on stderr and exit
+// code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
+using Lightless.Game.Dev;
 using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
@@ -25,6 +27,7 @@ public static class Program
     {
         string? scene = null, screenshot = null, levelViews = null;
         float? headlessSeconds = null, saveDelay = null;
+        bool dev = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,6 +41,9 @@ public static class Program
                 case "--level-views" when i + 1 < args.Length:
                     levelViews = args[++i];
                     break;
+                case "--dev":
+                    dev = true;
+                    break;
                 case "--headless":
                     headlessSeconds = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f
                         ? Take(ref i, s) : 5f;
@@ -46,7 +52,7 @@ public static class Program
                     saveDelay = Take(ref i, d);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev");
                     return 2;
             }
         }
@@ -58,7 +64,7 @@ public static class Program
         try
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
-            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds) : RunWindow(options, scene, screenshot);
+            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev) : RunWindow(options, scene, screenshot, dev);
         }
         catch (Exception e) when (Failure(e, levelViews is not null) is { } message)
         {
@@ -83,16 +89,23 @@ public static class Program
         if (signals.Received is { } signal) engine.Log.Info($"{signal} received: quitting");
     }
 
+    static void StartDeveloperTools(Engine engine, bool dev)
+    {
+        engine.App.DeveloperMode = dev;
+        DevOverlay.Install(engine);
+    }
+
     static float Take(ref int i, float value)
     {
         i++;
         return value;
     }
 
-    static int RunWindow(EngineOptions options, string? scene, string? screenshot)
+    static int RunWindow(EngineOptions options, string? scene, string? screenshot, bool dev)
     {
         using var host = new WindowHost(options);
         SettingsMenu.ApplyStoredWindow(host.Engine);
+        StartDeveloperTools(host.Engine, dev);
         using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);
         host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" in a window");
@@ -153,9 +166,10 @@ public static class Program
         }
     }
 
-    static int RunHeadless(EngineOptions options, string? scene, float seconds)
+    static int RunHeadless(EngineOptions options, string? scene, float seconds, bool dev)
     {
         using var host = new HeadlessHost(options);
+        StartDeveloperTools(host.Engine, dev);
         using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);
         host.Engine.Log.Info($"running \"{host.Engine.Scenes.ActiveSceneName}\" headless for {seconds.ToString(CultureInfo.InvariantCulture)} s");

@@ -32,6 +32,9 @@ public sealed class AppServices
         set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
 
+    /// <summary>Developer tools are allowed (the game's --dev switch): overlays, live changes.</summary>
+    public bool DeveloperMode { get; set; }
+
     /// <summary>Whether the window has focus (always true on the headless host).</summary>
     public bool IsFocused { get; internal set; } = true;
 

@@ -40,5 +40,7 @@ public static class PlatformServices
         if (window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);
         engine.AddSystem(new PhysicsWorld(engine));
         engine.AddSystem(new AnimationSystem(engine));
+        // developer lines and texts go over everything, the interface included
+        if (window) engine.AddSystem(new DebugDrawRenderer(engine));
     }
 }

@@ -33,6 +33,9 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Takes the mouse off the surface (it leaves the window).</summary>
     public void RemoveMouse() => _state.MousePresent = false;
 
+    /// <summary>Turns the wheel by notches (positive away from the user) before the next frame, which alone sees it.</summary>
+    public void Scroll(float notches) => _state.MouseWheel += notches;
+
     /// <summary>Holds a mouse button.</summary>
     public void PressMouse(MouseButton button = MouseButton.Left) => _state.SetMouseButton(button, true);
     /// <summary>Lets go of a mouse button.</summary>
@@ -106,5 +109,6 @@ public sealed class ScriptedInput : IInputBackend
     {
         into.CopyFrom(_state);
         _state.ClearPresses();
+        _state.MouseWheel = 0f;
     }
 }

@@ -22,6 +22,13 @@ public sealed class BoxCollider : Collider
         return new BoxShape(MathF.Max(s.X, 1e-4f), MathF.Max(s.Y, 1e-4f), MathF.Max(s.Z, 1e-4f));
     }
 
+    internal override void OutlineSize(Vector3 scale, out ColliderShapeKind kind, out Vector3 halfExtents, out float radius, out float halfLength)
+    {
+        kind = ColliderShapeKind.Box;
+        halfExtents = JitterMath.Abs(_size * scale) * 0.5f;
+        radius = halfLength = 0f;
+    }
+
     internal override float Volume(Vector3 scale)
     {
         var s = JitterMath.Abs(_size * scale);

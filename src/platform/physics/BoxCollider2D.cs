@@ -21,5 +21,12 @@ public sealed class BoxCollider2D : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new BoxShape(MathF.Max(1e-4f, MathF.Abs(_size.X * scale.X)), MathF.Max(1e-4f, MathF.Abs(_size.Y * scale.Y)), PhysicsWorld.PlaneDepth);
 
+    internal override void OutlineSize(Vector3 scale, out ColliderShapeKind kind, out Vector3 halfExtents, out float radius, out float halfLength)
+    {
+        kind = ColliderShapeKind.Box;
+        halfExtents = new Vector3(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y), PhysicsWorld.PlaneDepth) * 0.5f;
+        radius = halfLength = 0f;
+    }
+
     internal override float Volume(Vector3 scale) => MathF.Abs(_size.X * scale.X * _size.Y * scale.Y) * PhysicsWorld.PlaneDepth;
 }

@@ -58,6 +58,14 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(r, length);
     }
 
+    internal override void OutlineSize(Vector3 scale, out ColliderShapeKind kind, out Vector3 halfExtents, out float radius, out float halfLength)
+    {
+        kind = ColliderShapeKind.Capsule;
+        Dimensions(scale, out radius, out var length);
+        halfLength = length * 0.5f;
+        halfExtents = new Vector3(radius, halfLength + radius, radius);
+    }
+
     internal override float Volume(Vector3 scale)
     {
         Dimensions(scale, out var r, out var length);

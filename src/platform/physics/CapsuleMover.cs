@@ -47,6 +47,9 @@ public sealed partial class CapsuleMover : Collider
     /// <summary>The displacement of the last move divided by the frame time.</summary>
     public Vector3 Velocity { get; private set; }
 
+    /// <summary>What the last move touched, in the order it touched them (valid until the next move).</summary>
+    public IReadOnlyList<MoverHit> LastHits => _hitBuffers[0];
+
     internal override bool CanBeTrigger => false;
 
     /// <summary>Radius, half-length of the middle segment and centre offset at the object's scale.</summary>
@@ -63,6 +66,13 @@ public sealed partial class CapsuleMover : Collider
     {
         Dimensions(out var r, out var half, out _);
         return new CapsuleShape(r, 2f * half);
+    }
+
+    internal override void OutlineSize(Vector3 scale, out ColliderShapeKind kind, out Vector3 halfExtents, out float radius, out float halfLength)
+    {
+        kind = ColliderShapeKind.Capsule;
+        Dimensions(out radius, out halfLength, out _);
+        halfExtents = new Vector3(radius, halfLength + radius, radius);
     }
 
     internal override float Volume(Vector3 scale)

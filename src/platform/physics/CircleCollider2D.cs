@@ -25,6 +25,14 @@ public sealed class CircleCollider2D : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new CylinderShape(PhysicsWorld.PlaneDepth, ScaledRadius(scale));
 
+    internal override void OutlineSize(Vector3 scale, out ColliderShapeKind kind, out Vector3 halfExtents, out float radius, out float halfLength)
+    {
+        kind = ColliderShapeKind.Circle;
+        radius = ScaledRadius(scale);
+        halfExtents = new Vector3(radius, radius, PhysicsWorld.PlaneDepth * 0.5f);
+        halfLength = 0f;
+    }
+
     internal override float Volume(Vector3 scale)
     {
         float r = ScaledRadius(scale);

@@ -55,6 +55,21 @@ public abstract class Collider : Component
     /// <summary>Only the play-plane queries see planar colliders; they take no part in contacts.</summary>
     internal virtual bool IsPlanar => false;
 
+    /// <summary>The shape's kind and size at the object's scale, for its outline.</summary>
+    internal abstract void OutlineSize(Vector3 scale, out ColliderShapeKind kind, out Vector3 halfExtents, out float radius, out float halfLength);
+
+    /// <summary>The shape's pose and size in the world now, as the physics world places it.</summary>
+    public ColliderOutline GetOutline()
+    {
+        OutlineSize(Transform.LossyScale, out var kind, out var half, out var radius, out var halfLength);
+        Vector3 center;
+        Quaternion rotation;
+        // a mover's capsule stays upright whatever its object's turn
+        if (this is CapsuleMover) (center, rotation) = (Transform.Position + Center * Transform.LossyScale, Quaternion.Identity);
+        else PhysicsWorld.ShapePose(this, IsPlanar, out center, out rotation);
+        return new ColliderOutline(kind, center, rotation, half, radius, halfLength);
+    }
+
     /// <summary>The shape at the object's scale, centred on the origin of its own axes.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 

@@ -250,7 +250,7 @@ public sealed partial class PhysicsWorld
     }
 
     // The world pose of a collider's shape: its object's pose, its centre and its own axes.
-    static void ShapePose(Collider c, bool planar, out Vector3 position, out Quaternion rotation)
+    internal static void ShapePose(Collider c, bool planar, out Vector3 position, out Quaternion rotation)
     {
         var t = c.Transform;
         var scale = t.LossyScale;

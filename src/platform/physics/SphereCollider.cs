@@ -21,6 +21,14 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
 
+    internal override void OutlineSize(Vector3 scale, out ColliderShapeKind kind, out Vector3 halfExtents, out float radius, out float halfLength)
+    {
+        kind = ColliderShapeKind.Sphere;
+        radius = ScaledRadius(scale);
+        halfExtents = new Vector3(radius);
+        halfLength = 0f;
+    }
+
     internal override float Volume(Vector3 scale)
     {
         float r = ScaledRadius(scale);

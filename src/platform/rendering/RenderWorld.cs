@@ -22,7 +22,17 @@ public sealed class RenderWorld : IEngineSystem
     Quaternion _blendFromRotation;
     float _blendFromFov;
 
-    public RenderWorld(Engine engine) => _engine = engine;
+    public RenderWorld(Engine engine)
+    {
+        _engine = engine;
+        Debug = new DebugDraw(engine);
+    }
+
+    /// <summary>Lines, boxes and screen texts drawn over everything this frame (developer tools); recorded on every host.</summary>
+    public DebugDraw Debug { get; }
+
+    /// <summary>While set, the rigs still track their targets but leave the main camera where it is put (a free camera).</summary>
+    public bool FreeCamera { get; set; }
 
     internal readonly List<MeshRenderer> Meshes = new();
     internal readonly List<Light> Lights = new();
@@ -109,7 +119,7 @@ public sealed class RenderWorld : IEngineSystem
                 _blendFromFov = camera.FieldOfView;
             }
         }
-        if (camera is null || best is null) return;
+        if (camera is null || best is null || FreeCamera) return;
 
         var position = best.Transform.Position;
         var rotation = best.Transform.Rotation;
