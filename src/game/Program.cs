@@ -5,7 +5,10 @@
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
 // data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
-// writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame).
+// writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame, and
+// live reload of changed content); --play-script <file> plays a level script (levelN.*.yaml) on its
+// level in the window, or headless with --headless, and says whether the level was finished or the
+// player died (with --dev in the window, saving the script plays it again).
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
@@ -25,7 +28,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? scene = null, screenshot = null, levelViews = null;
+        string? scene = null, screenshot = null, levelViews = null, playScript = null;
         float? headlessSeconds = null, saveDelay = null;
         bool dev = false;
         for (int i = 0; i < args.Length; i++)
@@ -38,11 +41,14 @@ public static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
-                case "--level-views" when i + 1 < args.Length:
-                    levelViews = args[++i];
-                    break;
                 case "--dev":
                     dev = true;
+                    break;
+                case "--play-script" when i + 1 < args.Length:
+                    playScript = args[++i];
+                    break;
+                case "--level-views" when i + 1 < args.Length:
+                    levelViews = args[++i];
                     break;
                 case "--headless":
                     headlessSeconds = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f
@@ -52,7 +58,7 @@ public static class Program
                     saveDelay = Take(ref i, d);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>");
                     return 2;
             }
         }
@@ -64,9 +70,10 @@ public static class Program
         try
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
+            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev);
             return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev) : RunWindow(options, scene, screenshot, dev);
         }
-        catch (Exception e) when (Failure(e, levelViews is not null) is { } message)
+        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null) is { } message)
         {
             Console.Error.WriteLine($"Lightless: {message}");
             return 1;
@@ -75,11 +82,11 @@ public static class Program
 
     // What a player can meet (broken content, no window) ends in one line and exit code 1 on every
     // host; anything else is a fault of the program and keeps its stack trace.
-    static string? Failure(Exception e, bool levelViews) => e switch
+    static string? Failure(Exception e, bool needsWindow) => e switch
     {
         ContentException => $"the content cannot be used: {e.Message}",
-        DirectoryNotFoundException => e.Message,
-        WindowUnavailableException when levelViews => $"window unavailable: {e.Message}; the level views need a window (a virtual display will do)",
+        DirectoryNotFoundException or FileNotFoundException => e.Message,
+        WindowUnavailableException when needsWindow => $"window unavailable: {e.Message}; this needs a window (a virtual display will do)",
         WindowUnavailableException => $"window unavailable: {e.Message}. Run with --headless to run without a window.",
         _ => null,
     };
@@ -93,6 +100,7 @@ public static class Program
     {
         engine.App.DeveloperMode = dev;
         DevOverlay.Install(engine);
+        if (dev) LiveReload.Start(engine);
     }
 
     static float Take(ref int i, float value)
@@ -134,7 +142,7 @@ public static class Program
         catch (ContentException e)
         {
             engine.Log.EchoToConsole = false;
-            engine.Log.Error(Failure(e, levelViews: false)!);
+            engine.Log.Error(Failure(e, needsWindow: false)!);
             throw;
         }
     }

@@ -15,6 +15,12 @@ public sealed class RunningGame : IDisposable
     bool _ended;
 
     public RunningGame(string dataFolder, params string[] args)
+        : this(dataFolder, RepoPaths.Content, args)
+    {
+    }
+
+    /// <summary>Runs the game on a content folder of the test's own (a copy to change while it runs).</summary>
+    public RunningGame(string dataFolder, string contentFolder, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -25,7 +31,7 @@ public sealed class RunningGame : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lightless.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["LIGHTLESS_DATA"] = dataFolder;
-        start.Environment["LIGHTLESS_CONTENT"] = RepoPaths.Content;
+        start.Environment["LIGHTLESS_CONTENT"] = contentFolder;
         _process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         _process.ErrorDataReceived += (_, e) =>
         {

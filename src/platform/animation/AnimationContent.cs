@@ -20,6 +20,11 @@ internal sealed class AnimationContent
         _engine = engine;
         engine.Content.Register(LoadClip);
         engine.Content.Register(LoadController);
+        // a changed group file is read again; the library has dropped the clips taken from it
+        engine.Content.FilesForgotten += files =>
+        {
+            foreach (var group in _groups.Keys.Where(g => files.Contains($"{Folder}/{g}{ClipSuffix}")).ToList()) _groups.Remove(group);
+        };
     }
 
     AnimationClip LoadClip(string name)
@@ -29,10 +34,11 @@ internal sealed class AnimationContent
             throw new ContentException(name, 0, "clip", "a clip is named <group>/<clip>, as in player/idle");
         var group = name[..slash];
         var clipName = name[(slash + 1)..];
+        var relative = Path.Combine(Folder, group + ClipSuffix);
+        // asked for on every clip, so each clip counts as built from its group's file
+        var path = _engine.Content.PathOf(relative);
         if (!_groups.TryGetValue(group, out var clips))
         {
-            var relative = Path.Combine(Folder, group + ClipSuffix);
-            var path = _engine.Content.PathOf(relative);
             if (!File.Exists(path)) throw new ContentException(relative, 0, "(file)", $"clip group \"{group}\" not found");
             clips = ClipReader.ReadGroup(YamlFile.Load(path, relative), new ReadContext(_engine, relative, _ => null));
             _groups[group] = clips;

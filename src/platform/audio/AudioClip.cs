@@ -37,6 +37,15 @@ public sealed class AudioClip : Asset
     // Samples read back from the clip cache.
     internal static AudioClip FromPcm(short[] pcm) => new(pcm);
 
+    /// <summary>The content files a recipe clip was rendered from (its recipe and instruments), for reloading; empty for clips made in code.</summary>
+    internal IReadOnlyList<string> SourceFiles { get; private set; } = Array.Empty<string>();
+
+    internal AudioClip WithSources(IReadOnlyList<string> files)
+    {
+        SourceFiles = files;
+        return this;
+    }
+
     /// <summary>A clip of silence lasting the given seconds (tests, placeholders made in code).</summary>
     public static AudioClip Silence(float seconds) => new(new short[Math.Max(0, (int)MathF.Round(seconds * SampleRate))]);
 

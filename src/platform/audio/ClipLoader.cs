@@ -28,6 +28,12 @@ internal sealed class ClipLoader
         _engine = engine;
         _cache = new ClipCache(Path.Combine(engine.DataFolder, "clips"));
         engine.Content.Register(Load);
+        // a changed instrument is read again; the clips that use it were dropped by the library
+        engine.Content.FilesForgotten += files =>
+        {
+            lock (_instruments)
+                foreach (var name in _instruments.Keys.Where(n => files.Contains($"sounds/{n}.yaml")).ToList()) _instruments.Remove(name);
+        };
     }
 
     /// <summary>Clips rendered by the synthesiser, on any thread.</summary>
@@ -44,7 +50,12 @@ internal sealed class ClipLoader
     AudioClip Load(string name)
     {
         for (int i = 0; i < _preloads.Count; i++)
-            if (_preloads[i].Take(name, out var clip)) return clip;
+            if (_preloads[i].Take(name, out var clip))
+            {
+                // rendered on a worker: its files were not seen by the library
+                _engine.Content.NoteBuiltFrom(clip.SourceFiles);
+                return clip;
+            }
         try { return Render(name); }
         finally { FlushWarnings(); }
     }
@@ -93,12 +104,13 @@ internal sealed class ClipLoader
             ? RecipeReader.ReadMusic(root, relative, (n, node, field) => LoadInstrument(n, relative, node, field, parts)).Render
             : RecipeReader.ReadSound(root, relative).Render;
         var key = ClipCache.KeyOf(parts);
+        var files = parts.Select(p => p.Item1).ToArray();
         if (_cache.TryRead(key) is { } pcm)
         {
             Interlocked.Increment(ref _cacheHits);
-            return AudioClip.FromPcm(pcm);
+            return AudioClip.FromPcm(pcm).WithSources(files);
         }
-        var clip = AudioClip.FromSamples(render());
+        var clip = AudioClip.FromSamples(render()).WithSources(files);
         Interlocked.Increment(ref _synthesised);
         if (Environment.CurrentManagedThreadId == _mainThread) Interlocked.Increment(ref _synthesisedOnMainThread);
         if (_cache.Write(key, clip.Samples) is { } problem) _warnings.Enqueue(problem);

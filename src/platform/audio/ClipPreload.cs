@@ -98,7 +98,8 @@ public sealed class ClipPreload
         clip = null!;
         foreach (var item in _items)
         {
-            if (item.Name != name) continue;
+            // once handed over, a clip the library has since dropped (its recipe changed) is rendered afresh
+            if (item.Name != name || item.HandedOver) continue;
             Run(item);
             item.Done.Wait();
             item.HandedOver = true;
@@ -118,7 +119,7 @@ public sealed class ClipPreload
             if (!item.Done.IsSet) { all = false; continue; }
             item.HandedOver = true;
             if (item.Error is { } e) log.Warning($"clip \"{item.Name}\" not preloaded: {e.Message}");
-            else if (!content.IsLoaded<AudioClip>(item.Name)) content.Add(item.Name, item.Clip!);
+            else if (!content.IsLoaded<AudioClip>(item.Name)) content.Add(item.Name, item.Clip!, item.Clip!.SourceFiles);
         }
         HandedOver = all;
     }

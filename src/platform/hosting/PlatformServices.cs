@@ -19,7 +19,8 @@ public enum HostKind { Headless, Window }
 /// <summary>Adds the engine services (physics, input, ads, audio, animation, drawing) to an engine.</summary>
 public static class PlatformServices
 {
-    public static void AddServices(Engine engine, HostKind kind)
+    /// <summary>Adds the services for a kind of host; <paramref name="scriptedInput"/> gives a window scripted input in place of the keyboard, mouse and pads.</summary>
+    public static void AddServices(Engine engine, HostKind kind, bool scriptedInput = false)
     {
         bool window = kind == HostKind.Window;
         // scene files read palette colours, textures and sprites on every host; the render world runs
@@ -30,7 +31,7 @@ public static class PlatformServices
         engine.AddSystem(new RenderWorld(engine));
         if (window) engine.AddSystem(new RenderSystem(engine));
         // input is read before the interface routes pointers; the interface draws after the 3D world
-        engine.AddSystem(new InputSystem(window ? new RaylibInputBackend(engine) : new ScriptedInput()));
+        engine.AddSystem(new InputSystem(window && !scriptedInput ? new RaylibInputBackend(engine) : new ScriptedInput()));
         // the local ad network on every host; it reads its close keys before the interface does,
         // so a full-screen ad takes them from the menus below it
         engine.AddSystem(new LocalAdNetwork(engine));

@@ -32,33 +32,37 @@ public sealed class WindowHost : IDisposable
     {
         var w = window ?? new WindowOptions();
         RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.HighDpiWindow;
-        if (w.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (w.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w.Width, w.Height, w.Title);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (see the graphics driver's messages above)");
-        // Escape belongs to the game (pause), not to raylib's quit
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        if (w.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        _fullscreen = w.Fullscreen;
-        _vsync = w.VSync;
+        // the engine reads the project file first, so broken content is refused before a window opens
+        Engine = new Engine(options);
+        bool opened = false;
         try
         {
-            Engine = new Engine(options);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.HighDpiWindow;
+            if (w.Resizable) flags |= ConfigFlags.ResizableWindow;
+            if (w.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(w.Width, w.Height, w.Title);
+            opened = Raylib.IsWindowReady();
+            if (!opened) throw new WindowUnavailableException("the window could not be opened (see the graphics driver's messages above)");
+            // Escape belongs to the game (pause), not to raylib's quit
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (w.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _fullscreen = w.Fullscreen;
+            _vsync = w.VSync;
             Engine.App.Fullscreen = w.Fullscreen;
             Engine.App.VSync = w.VSync;
             Engine.App.RenderScale = w.RenderScale;
             UpdateScreen();
-            PlatformServices.AddServices(Engine, HostKind.Window);
+            PlatformServices.AddServices(Engine, HostKind.Window, w.ScriptedInput);
             X11Errors.Install(Engine);
         }
         catch
         {
-            Raylib.CloseWindow();
+            if (opened) Raylib.CloseWindow();
             X11Errors.Remove();
+            Engine.Dispose();
             throw;
         }
         WindowKeys.Install(Engine.Input, Raylib.ToggleBorderlessWindowed);

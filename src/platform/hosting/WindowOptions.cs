@@ -20,4 +20,7 @@ public sealed class WindowOptions
 
     /// <summary>Starts in borderless fullscreen.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>Input comes from a script (watching a recorded run), not from the keyboard, mouse and pads.</summary>
+    public bool ScriptedInput { get; init; }
 }

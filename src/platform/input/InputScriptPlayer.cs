@@ -1,4 +1,5 @@
-// Plays an input script into the scripted input backend, frame by frame, on the headless host.
+// Plays an input script into the scripted input backend, frame by frame: on the headless host, or
+// on any host that runs one fixed-length frame per step (a window watching a run).
 namespace Lightless.Platform.Input;
 
 using Lightless.Platform.Hosting;
@@ -6,18 +7,23 @@ using Lightless.Platform.Hosting;
 /// <summary>Feeds a script's presses and releases to the headless host's scripted input as play time passes.</summary>
 public sealed class InputScriptPlayer
 {
-    readonly HeadlessHost _host;
+    readonly Action _runFrame;
     readonly InputScript _script;
     readonly ScriptedInput _input;
     int _next;
     float _time;
 
     public InputScriptPlayer(HeadlessHost host, InputScript script)
+        : this(host.Engine.Input.Script ?? throw new InvalidOperationException("the engine's input is not scripted"), script, () => host.Step())
     {
-        _host = host;
+    }
+
+    /// <summary>Plays into a scripted input; <paramref name="runFrame"/> runs one frame of <see cref="HeadlessHost.FrameTime"/>.</summary>
+    public InputScriptPlayer(ScriptedInput input, InputScript script, Action runFrame)
+    {
+        _input = input;
         _script = script;
-        _input = host.Engine.Input.Script
-            ?? throw new InvalidOperationException("the engine's input is not scripted");
+        _runFrame = runFrame;
     }
 
     /// <summary>Unscaled seconds played so far.</summary>
@@ -47,7 +53,7 @@ public sealed class InputScriptPlayer
             if (e.Press) _input.Press(key);
             else _input.Release(key);
         }
-        _host.Step();
+        _runFrame();
         _time += HeadlessHost.FrameTime;
     }
 }

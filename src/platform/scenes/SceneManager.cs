@@ -65,6 +65,15 @@ public sealed class SceneManager
         Replace(name, roots);
     }
 
+    /// <summary>Reads the active scene's file again at once and replaces the scene with it at the end of this frame; throws <see cref="ContentException"/> or <see cref="IOException"/> when it cannot be read, and the scene keeps running.</summary>
+    public SceneLoad ReloadActive()
+    {
+        var roots = ReadScene(ActiveSceneName);
+        var load = Request(ActiveSceneName, background: false);
+        _readRoots = roots;
+        return load;
+    }
+
     /// <summary>The templates a scene's file places and those they place, inner ones first, so they can be loaded ahead.</summary>
     public List<string> TemplatesUsedBy(string sceneName) => SceneScan.Templates(_engine, new[] { sceneName });
 
