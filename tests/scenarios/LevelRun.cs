@@ -8,17 +8,25 @@ namespace Lightless.Tests.Scenarios;
 
 internal sealed class LevelRun : IDisposable
 {
-    readonly FrontEndScene _f = new();
+    readonly FrontEndScene _f;
 
-    public LevelRun(int level)
+    public LevelRun(int level, bool countSounds = true)
     {
+        _f = new FrontEndScene(countSounds: countSounds);
         _f.Engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, level);
+        Start();
+    }
+
+    /// <summary>The running game manager.</summary>
+    public GameManager Game { get; private set; } = null!;
+
+    /// <summary>Loads the gameplay scene (again) on the same engine and runs its first frame.</summary>
+    public void Start()
+    {
         _f.Scene.Host.LoadScene("Gameplay");
         _f.Scene.Step();
         Game = GameManager.Instance ?? throw new InvalidOperationException("the gameplay scene has no game manager");
     }
-
-    public GameManager Game { get; }
 
     public FrontEndScene Front => _f;
 

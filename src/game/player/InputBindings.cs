@@ -207,9 +207,18 @@ public static class InputBindings
         Key.LeftAlt => "Left Alt",
         Key.RightAlt => "Right Alt",
         Key.Escape => "Esc",
-        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
-        _ => key.ToString(),
+        _ => NameOf(key),
     };
+
+    // The enum's own names, kept once each: a prompt asks for its key every frame it shows.
+    static readonly Dictionary<Key, string> _keyNames = new();
+
+    static string NameOf(Key key)
+    {
+        if (!_keyNames.TryGetValue(key, out var name))
+            _keyNames[key] = name = key is >= Key.Digit0 and <= Key.Digit9 ? ((char)('0' + (key - Key.Digit0))).ToString() : key.ToString();
+        return name;
+    }
 
     /// <summary>A pad button by the letters of the common pads.</summary>
     public static string PadName(PadButton button) => button switch

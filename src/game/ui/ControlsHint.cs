@@ -101,10 +101,20 @@ public sealed class ControlsHint : Behaviour
         _shownDoubleTap = doubleTap;
         _shownBinding = binding;
         string what = caption.Length > 0 ? caption : InputBindings.Caption(action);
-        prompt.Text = doubleTap ? $"{binding} twice — {what}" : $"{binding} — {what}";
+        prompt.Text = PromptText(binding, what, doubleTap);
         // the plate fits the caption
         if (plate is not null && Engine.GetSystem<UiSystem>()?.DefaultFont is { } font)
             plate.SizeDelta = new Vector2(font.MeasureWidth(prompt.Text, prompt.FontSize) + 48f, plate.SizeDelta.Y);
+    }
+
+    // Captions made once per binding and action, shared by every hint and every level start.
+    static readonly Dictionary<(string Binding, string What, bool Twice), string> _prompts = new();
+
+    static string PromptText(string binding, string what, bool twice)
+    {
+        if (!_prompts.TryGetValue((binding, what, twice), out var text))
+            _prompts[(binding, what, twice)] = text = twice ? $"{binding} twice — {what}" : $"{binding} — {what}";
+        return text;
     }
 
     void Place()

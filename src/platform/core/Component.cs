@@ -26,6 +26,12 @@ public abstract partial class Component
         }
     }
 
+    // A setting that places things changed: followers of the scene's shape (the interface's layout) redo their work.
+    internal void MarkShapeChanged()
+    {
+        if (SceneObject is not null) SceneObject.Engine.ShapeVersion++;
+    }
+
     // Sets the flag of a component not yet in the scene (loading, copying) without running hooks.
     internal void SetEnabledSilently(bool value) => _enabled = value;
 

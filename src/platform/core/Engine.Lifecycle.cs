@@ -19,6 +19,11 @@ public sealed partial class Engine
     readonly HookList _physicsSteps = new(static c => ref c.PhysicsSlot);
     readonly Action<Component> _tickPass, _latePass, _physicsPass;
 
+    /// <summary>Counts changes of the scene's shape (components going live or dormant, objects moving to
+    /// another parent, scales that place interface elements); followers such as the interface's layout
+    /// compare it to skip work.</summary>
+    internal int ShapeVersion;
+
     /// <summary>The root objects of the running scene, surviving objects included.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -179,6 +184,7 @@ public sealed partial class Engine
 
     internal void OnParentChanged(SceneObject o)
     {
+        ShapeVersion++;
         if (o.Parent is not null) _roots.Remove(o);
         else if (o.InScene && !o.IsDestroyed && !_roots.Contains(o)) _roots.Add(o);
         if (o.InScene) RefreshActive(o);
@@ -241,6 +247,7 @@ public sealed partial class Engine
 
     void GoLive(Component c)
     {
+        ShapeVersion++;
         c.IsLive = true;
         try { c.OnEnabled(); }
         catch (Exception e) { ReportHookFailure(c, nameof(Component.OnEnabled), e); }
@@ -251,6 +258,7 @@ public sealed partial class Engine
 
     void GoDormant(Component c)
     {
+        ShapeVersion++;
         c.IsLive = false;
         Unregister(c);
         try { c.OnDisabled(); }

@@ -28,6 +28,9 @@ public sealed class Transform
     /// <summary>Told of every change of this transform or of one above it.</summary>
     internal ITransformListener? Listener;
 
+    /// <summary>Set when the scale places something that follows the scene's shape (an interface element).</summary>
+    internal bool ScaleIsShape;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -49,7 +52,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set
+        {
+            if (ScaleIsShape && value != _localScale) SceneObject.Engine.ShapeVersion++;
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees (z, then x, then y).</summary>

@@ -13,6 +13,8 @@ public sealed class SequenceScheduler
     readonly Engine _engine;
     readonly List<Sequence> _running = new();
     readonly Dictionary<Behaviour, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    // An owner's list goes when its last sequence ends; kept here, the next start takes it again.
+    readonly Stack<List<Sequence>> _spareLists = new();
     long _physicsSteps;
     int _holes;
     bool _inPass;
@@ -31,7 +33,8 @@ public sealed class SequenceScheduler
             seq.IsDone = true;
             return seq;
         }
-        if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = new List<Sequence>(2);
+        if (!_byOwner.TryGetValue(owner, out var list))
+            _byOwner[owner] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Sequence>(2);
         list.Add(seq);
         _running.Add(seq);
         Advance(seq);
@@ -41,14 +44,16 @@ public sealed class SequenceScheduler
     internal void StopAll(Behaviour owner)
     {
         if (!_byOwner.TryGetValue(owner, out var list)) return;
-        foreach (var s in list.ToArray()) s.Stop();
+        // from the end: each stop takes itself out of the list
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count) list[i].Stop();
     }
 
     internal void StopNamed(Behaviour owner, string operation)
     {
         if (!_byOwner.TryGetValue(owner, out var list)) return;
-        foreach (var s in list.ToArray())
-            if (s.Operation == operation) s.Stop();
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count && list[i].Operation == operation) list[i].Stop();
     }
 
     internal void Detach(Sequence seq)
@@ -56,7 +61,11 @@ public sealed class SequenceScheduler
         if (_byOwner.TryGetValue(seq.Owner, out var list))
         {
             list.Remove(seq);
-            if (list.Count == 0) _byOwner.Remove(seq.Owner);
+            if (list.Count == 0)
+            {
+                _byOwner.Remove(seq.Owner);
+                _spareLists.Push(list);
+            }
         }
         int i = _running.IndexOf(seq);
         if (i < 0) return;

@@ -9,17 +9,22 @@ using Lightless.Platform.Core;
 /// <summary>The root of an interface drawn over the whole screen, scaled from a reference resolution.</summary>
 public sealed class Canvas : Component
 {
+    int _sortOrder;
+    Vector2 _referenceResolution = new(1920f, 1080f);
+    float _matchWidthOrHeight = 0.5f;
+    bool _expand;
+
     /// <summary>Canvases with a higher order are drawn later, on top, and get pointer input first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get => _sortOrder; set { if (value != _sortOrder) { _sortOrder = value; MarkShapeChanged(); } } }
 
     /// <summary>The screen size the layout was made for, in canvas units.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { if (value != _referenceResolution) { _referenceResolution = value; MarkShapeChanged(); } } }
 
     /// <summary>0 scales with the screen's width, 1 with its height, values between blend the two.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get => _matchWidthOrHeight; set { if (value != _matchWidthOrHeight) { _matchWidthOrHeight = value; MarkShapeChanged(); } } }
 
     /// <summary>Scales so the reference resolution always fits (the smaller of the width and height ratios), so a layout made for it never crowds on a wider or narrower screen; MatchWidthOrHeight is then unused.</summary>
-    public bool Expand { get; set; }
+    public bool Expand { get => _expand; set { if (value != _expand) { _expand = value; MarkShapeChanged(); } } }
 
     /// <summary>Whether the keyboard and gamepad move focus among this canvas's buttons (off for a gameplay HUD).</summary>
     public bool Navigable { get; set; } = true;

@@ -6,13 +6,31 @@ using Lightless.Platform.Core;
 public sealed class CanvasGroup : Component
 {
     float _alpha = 1f;
+    bool _interactable = true, _blocksRaycasts = true;
 
     /// <summary>Opacity multiplied into every element below, 0 to 1.</summary>
-    public float Alpha { get => _alpha; set => _alpha = Mathx.Clamp01(value); }
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            float a = Mathx.Clamp01(value);
+            if (a == _alpha) return;
+            _alpha = a;
+            MarkShapeChanged();
+        }
+    }
 
     /// <summary>Whether buttons below respond; when off they show their disabled look.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
 
     /// <summary>Whether elements below catch pointers; when off pointers reach what lies behind.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => Set(ref _blocksRaycasts, value); }
+
+    void Set(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        MarkShapeChanged();
+    }
 }

@@ -11,8 +11,19 @@ public abstract class Selectable : Component
     /// <summary>Whether the control responds; off shows the disabled tint.</summary>
     public bool Interactable { get; set; } = true;
 
+    Graphic? _targetGraphic;
+
     /// <summary>The graphic tinted by state; the image or text on the same object when unset.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (value == _targetGraphic) return;
+            _targetGraphic = value;
+            MarkShapeChanged(); // layout clears the old target's tint
+        }
+    }
 
     /// <summary>Tint when nothing happens to it.</summary>
     public Color NormalColor { get; set; } = Color.White;
@@ -45,7 +56,7 @@ public abstract class Selectable : Component
     /// <summary>Whether it responds now: its flag, the canvas groups above, and being shown.</summary>
     public bool IsInteractable => Interactable && GroupInteractable && IsActiveAndEnabled;
 
-    // Set by layout: the canvas groups allow it, it was laid out this frame, and on which canvas.
+    // Set by layout: the canvas groups allow it, the layout pass that last placed it, and on which canvas.
     internal bool GroupInteractable = true;
     internal long LaidOutFrame = -1;
     internal int CanvasIndex;

@@ -13,6 +13,8 @@ public sealed partial class UiSystem
     readonly List<UiNode> _nodes = new();
     readonly List<Selectable> _selectables = new();
     long _layoutFrame;
+    int _laidOutShape = -1;
+    int _laidOutWidth, _laidOutHeight;
 
     // What the walk carries down the tree: the canvas groups' effect and the masks' clip.
     struct Inherited
@@ -36,9 +38,17 @@ public sealed partial class UiSystem
             new(Sx * s.X, Sy * s.Y, Sx * c.X * (1f - s.X) + Tx, Sy * c.Y * (1f - s.Y) + Ty);
     }
 
-    /// <summary>Lays every live canvas out for the current screen size.</summary>
+    /// <summary>Layout passes run so far; a frame in which nothing that places elements changed runs none.</summary>
+    internal long LayoutPasses => _layoutFrame;
+
+    /// <summary>Lays every live canvas out for the current screen size, when the screen or the scene's shape changed since the last layout.</summary>
     internal void Layout()
     {
+        var screenInfo = _engine.Screen;
+        if (_laidOutShape == _engine.ShapeVersion && _laidOutWidth == screenInfo.Width && _laidOutHeight == screenInfo.Height) return;
+        _laidOutShape = _engine.ShapeVersion;
+        _laidOutWidth = screenInfo.Width;
+        _laidOutHeight = screenInfo.Height;
         SortCanvases();
         _nodes.Clear();
         _selectables.Clear();

@@ -75,7 +75,7 @@ public sealed partial class UiSystem : IEngineSystem
         if (_painter is not null && _painter.CanDraw) DrawWith(_painter);
     }
 
-    /// <summary>Lays out again (state changed during the frame) and paints every canvas, back to front.</summary>
+    /// <summary>Lays out again if the frame changed what places elements, and paints every canvas, back to front.</summary>
     internal void DrawWith(IUiPainter painter)
     {
         Layout();

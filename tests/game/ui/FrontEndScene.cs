@@ -18,12 +18,13 @@ public sealed class FrontEndScene : IDisposable
     public readonly TestScene Scene;
     readonly RecordingAudioBackend _audio = new();
 
-    public FrontEndScene(string? contentRoot = null)
+    /// <param name="countSounds">Off keeps the host's silent audio, whose frames allocate nothing.</param>
+    public FrontEndScene(string? contentRoot = null, bool countSounds = true)
     {
         ResetGameStatics();
         Scene = new TestScene(contentRoot: contentRoot);
         // replaces the host's silent audio so the sounds the menus play can be counted
-        Engine.AddSystem(new AudioSystem(Engine, _audio));
+        if (countSounds) Engine.AddSystem(new AudioSystem(Engine, _audio));
         Click = Clip("click");
         Purchase = Clip("purchase");
     }

@@ -1,0 +1,43 @@
+// Event frames of a real level allocate (next to) nothing: level 1's finish script (trigger handlers,
+// sequences, effects, sounds, the HUD) played headless after one warm-up run of the same script.
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Input;
+using Xunit.Abstractions;
+
+namespace Lightless.Tests.Scenarios;
+
+public class LevelAllocationTests(ITestOutputHelper output)
+{
+    // Not yet zero. What is left (measured): four camera zones start a distance sequence (144 B
+    // each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
+    // the sphere casts of the narrow-ground sensor allocate inside Jitter2 on ten frames (72 B
+    // each), and one frame of the player's tick (248 B). Lower this as those go.
+    const long Allowed = 1696;
+
+    [Fact]
+    public void Level1FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest()
+    {
+        using var run = new LevelRun(0, countSounds: false);
+        var engine = run.Front.Engine;
+        var script = InputScript.Load(engine.Content.PathOf("scripts/level1.finish.yaml"), "level1.finish.yaml");
+        Func<bool> finished = () => run.Game.CurrentState == GameManager.State.Finished;
+
+        // the first run fills what the runtime and the engine keep once made (JIT, pools, caches)
+        Assert.True(new InputScriptPlayer(run.Front.Scene.Host, script).PlayUntil(finished), "the warm-up run did not finish");
+        foreach (var key in script.Actions.Values) engine.Input.Script!.Release(key);
+
+        run.Start();
+        // the level has started once the bodies its objects make in their start have joined the
+        // world (the second physics step) and the level played it stores is written to the file
+        run.Front.Scene.Step();
+        engine.Settings.Flush();
+        var player = new InputScriptPlayer(run.Front.Scene.Host, script);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool done = player.PlayUntil(finished);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"level1.finish: {allocated} B over {player.Time:0.00} s");
+        Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
+        Assert.True(allocated <= Allowed, $"level1.finish allocated {allocated} B after the warm-up");
+    }
+}
