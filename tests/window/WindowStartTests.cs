@@ -50,7 +50,7 @@ public class WindowStartTests
         }
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.ErrorLines, l => l.StartsWith("Lightless:", StringComparison.Ordinal));
-        Assert.StartsWith($"Lightless: window unavailable: no display: X display \"{display.Name}\" cannot be reached: its server refused 5 connections", line);
+        Assert.StartsWith($"Lightless: window unavailable: no display: X display \"{display.Name}\" cannot be reached: its server refused 8 connections", line);
     }
 
     [SkippableTheory]

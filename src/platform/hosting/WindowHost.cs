@@ -202,13 +202,10 @@ public sealed class WindowHost : IDisposable
         if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) throw new WindowUnavailableException("no display: DISPLAY is not set");
+        if (!ServerListening(name)) throw new WindowUnavailableException($"no display: X display \"{name}\" cannot be reached: no server is listening there");
         var display = X11Display.OpenWithRetries(out refusals);
         if (display == IntPtr.Zero)
-        {
-            throw new WindowUnavailableException(ServerListening(name)
-                ? $"no display: X display \"{name}\" cannot be reached: its server refused {refusals} connections (it may be full or deny this user)"
-                : $"no display: X display \"{name}\" cannot be reached: no server is listening there");
-        }
+            throw new WindowUnavailableException($"no display: X display \"{name}\" cannot be reached: its server refused {refusals} connections (it may be full or deny this user)");
         var problem = GlxProbe.Problem(display, name);
         if (problem is not null)
         {

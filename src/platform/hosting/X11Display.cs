@@ -23,9 +23,9 @@ internal static partial class X11Display
     }
 
     /// <summary>How many times a refused connection is tried in all.</summary>
-    public const int OpenAttempts = 5;
+    public const int OpenAttempts = 8;
 
-    /// <summary>Opens $DISPLAY, trying again after 10, 20, 40 and 80 ms when refused; zero when every try failed.</summary>
+    /// <summary>Opens $DISPLAY, trying again after pauses doubling from 10 ms (1.27 s in all) when refused; zero when every try failed.</summary>
     public static IntPtr OpenWithRetries(out int refusals)
     {
         refusals = 0;
