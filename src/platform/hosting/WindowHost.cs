@@ -6,7 +6,10 @@
 // chosen from the measured frame times by DynamicResolution) and screen sleep; then focus; the render system begins the drawing inside the frame and the host
 // shows it afterwards. Depends on raylib; on Linux it checks for an X display with OpenGL first,
 // because raylib crashes without one, and turns a window taken away from outside into a quit that
-// saves (X11Errors).
+// saves (X11Errors). The checking connection stays open until the window is up: were it the
+// server's only client, closing it would make the server reset and drop the window library's own
+// connection, which raylib does not survive. A second connection is tried too: on a server with
+// room for only one more client the checking connection gives its place to the window.
 using Raylib_cs;
 
 namespace Lightless.Platform.Hosting;
@@ -33,12 +36,21 @@ public sealed class WindowHost : IDisposable
     public WindowHost(EngineOptions options, WindowOptions? window = null)
     {
         var w = window ?? new WindowOptions();
-        RequireDisplay();
-        // the engine reads the project file first, so broken content is refused before a window opens
-        Engine = new Engine(options);
+        var display = OpenDisplay(out int refusals);
+        try
+        {
+            // the engine reads the project file first, so broken content is refused before a window opens
+            Engine = new Engine(options);
+        }
+        catch
+        {
+            X11Display.Close(display);
+            throw;
+        }
         bool opened = false;
         try
         {
+            if (refusals > 0) Engine.Log.Warning($"the display refused {refusals} connection(s) before it let one in; tried again");
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.HighDpiWindow;
             if (w.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -46,6 +58,8 @@ public sealed class WindowHost : IDisposable
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(w.Width, w.Height, w.Title);
             opened = Raylib.IsWindowReady();
+            X11Display.Close(display);
+            display = IntPtr.Zero;
             if (!opened) throw new WindowUnavailableException("the window could not be opened (see the graphics driver's messages above)");
             // Escape belongs to the game (pause), not to raylib's quit
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -62,6 +76,7 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
+            X11Display.Close(display);
             if (opened) Raylib.CloseWindow();
             X11Errors.Remove();
             Engine.Dispose();
@@ -195,20 +210,40 @@ public sealed class WindowHost : IDisposable
         Engine.NotifyApplicationPause(!focused);
     }
 
-    static void RequireDisplay()
+    // The display's connection, held open until the window is; zero off Linux.
+    static IntPtr OpenDisplay(out int refusals)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var display = X11Display.Open();
+        refusals = 0;
+        if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) throw new WindowUnavailableException("no display: DISPLAY is not set");
+        if (!ServerListening(name)) throw new WindowUnavailableException($"no display: X display \"{name}\" cannot be reached: no server is listening there");
+        var display = X11Display.OpenWithRetries(out refusals);
         if (display == IntPtr.Zero)
+            throw new WindowUnavailableException($"no display: X display \"{name}\" cannot be reached: its server refused {refusals} connections (it may be full or deny this user)");
+        var problem = GlxProbe.Problem(display, name);
+        if (problem is not null)
         {
-            throw new WindowUnavailableException(string.IsNullOrEmpty(name)
-                ? "no display: DISPLAY is not set"
-                : $"no display: X display \"{name}\" cannot be reached");
+            X11Display.Close(display);
+            throw new WindowUnavailableException(problem);
         }
-        var problem = GlxProbe.Problem(display, name ?? "");
+        var second = X11Display.OpenWithRetries(out _);
+        if (second != IntPtr.Zero)
+        {
+            X11Display.Close(second);
+            return display;
+        }
+        // room for one more client only: the window takes it (the server has others, so it will not reset)
         X11Display.Close(display);
-        if (problem is not null) throw new WindowUnavailableException(problem);
+        return IntPtr.Zero;
+    }
+
+    // A local display (":N") has its server's socket in /tmp/.X11-unix; any other name is taken as there.
+    static bool ServerListening(string name)
+    {
+        if (!name.StartsWith(':')) return true;
+        var number = name[1..].Split('.')[0];
+        return File.Exists($"/tmp/.X11-unix/X{number}");
     }
 
     public void Dispose()
