@@ -34,10 +34,16 @@ public class AllocationTests
         }
         for (int f = 0; f < 200; f++) Frame(f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 200; f < 300; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A per-frame allocation shows in every window of 100 frames; a one-off first use of a
+        // process-wide cache, which parallel tests can defer into this run, shows in one only.
+        var windows = new List<long>();
+        for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 200 + w * 100; f < 300 + w * 100; f++) Frame(f);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.True(windows[^1] == 0, $"bytes allocated per window of 100 frames: {string.Join(", ", windows)}");
     }
 }
