@@ -1,0 +1,51 @@
+// Pickups on the real gameplay scene (level 3 holds every kind placed so far): taken ones stay taken
+// through a respawn at a checkpoint, since they are not reset objects, and a restart reloads the
+// scene and brings them all back.
+using Lightless.Game.Combat;
+using Lightless.Game.GameFlow;
+using Lightless.Game.UI;
+using Lightless.Platform.Core;
+
+namespace Lightless.Tests.Scenarios;
+
+public class PickupScenarioTests
+{
+    // the game manager of the scene running now (a restart makes a new one)
+    static List<TriggerEvent> Pickups(LevelRun run) =>
+        GameManager.Instance!.levelsList[2].SceneObject.GetComponentsInChildren<TriggerEvent>().ToList();
+
+    [Fact]
+    public void TakenPickups_StayTakenThroughARespawn_AndARestartBringsThemBack()
+    {
+        using var run = new LevelRun(2);
+        run.Front.Scene.Step(2);
+        var all = Pickups(run);
+        Assert.Contains(all, p => p is ItemHandgun);
+        int coinsBefore = GlobalValue.SavedCoins;
+        var coin = all.OfType<ItemCoin>().First();
+        var gun = all.OfType<ItemHandgun>().Single();
+        coin.OnContactPlayer();
+        gun.OnContactPlayer();
+        run.Front.Scene.Step();
+        Assert.Equal(coinsBefore + coin.amount, GlobalValue.SavedCoins);
+        int left = Pickups(run).Count;
+        Assert.Equal(all.Count - 2, left);
+
+        run.Game.InitiateRespawnSequence();
+        run.Front.Scene.RunSeconds(0.5f);
+        Assert.Equal(left, Pickups(run).Count);
+        Assert.False(coin.IsAlive());
+        // the gun came over with the player, and the count in the HUD with it
+        Assert.True(run.Game.Player!.rangeAttack!.weaponAvailable);
+        var count = run.Front.Engine.FindFirst<BulletCount>()!;
+        Assert.True(count.panel!.ActiveSelf);
+        Assert.Equal("x3", count.countText!.Text);
+
+        MenuManager.Instance!.RestartLevel();
+        run.Front.Scene.Step(3);
+        Assert.NotSame(run.Game, GameManager.Instance);
+        Assert.Equal(all.Count, Pickups(run).Count);
+        Assert.Equal(coinsBefore + coin.amount, GlobalValue.SavedCoins);
+        Assert.False(GameManager.Instance!.Player!.rangeAttack!.weaponAvailable);
+    }
+}
