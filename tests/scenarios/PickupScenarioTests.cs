@@ -1,10 +1,12 @@
 // Pickups on the real gameplay scene (level 3 holds every kind placed so far): taken ones stay taken
 // through a respawn at a checkpoint, since they are not reset objects, and a restart reloads the
-// scene and brings them all back.
+// scene and brings them all back. And the coins the first levels hold pay for a character.
 using Lightless.Game.Combat;
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
 using Lightless.Platform.Core;
+using Lightless.Platform.Scenes;
+using Lightless.Tests.Support;
 
 namespace Lightless.Tests.Scenarios;
 
@@ -47,5 +49,30 @@ public class PickupScenarioTests
         Assert.Equal(all.Count, Pickups(run).Count);
         Assert.Equal(coinsBefore + coin.amount, GlobalValue.SavedCoins);
         Assert.False(GameManager.Instance!.Player!.rangeAttack!.weaponAvailable);
+    }
+}
+
+public class CoinEconomyTests
+{
+    // "Most" of the coins: a player who misses a quarter of them can still buy a character.
+    const float Most = 0.75f;
+
+    [Fact]
+    public void CoinsOfLevels1To3_MostOfThemWithTheStartingCoins_UnlockTheCheapestCharacter()
+    {
+        using var scene = new TestScene();
+        int coins = 0;
+        for (int level = 1; level <= 3; level++)
+        {
+            var file = $"Level{level}.yaml";
+            var root = SceneReader.Read(scene.Engine, YamlFile.Load(Path.Combine(RepoPaths.Content, "templates", "levels", file), file), file).Single();
+            coins += root.GetComponentsInChildren<ItemCoin>(includeInactive: true).Sum(c => c.amount);
+        }
+        var menu = SceneReader.Read(scene.Engine, YamlFile.Load(Path.Combine(RepoPaths.Content, "scenes", "MainMenu.yaml"), "MainMenu.yaml"), "MainMenu.yaml");
+        int cheapest = menu.SelectMany(r => r.GetComponentsInChildren<MainMenu_ChracterChoose>(includeInactive: true))
+            .Where(c => !c.unlockDefault).Min(c => c.price);
+        // a fresh store: the balance a new player starts with
+        int start = GlobalValue.SavedCoins;
+        Assert.True(start + (int)(coins * Most) >= cheapest, $"{start} + {Most:P0} of {coins} coins does not reach {cheapest}");
     }
 }

@@ -61,16 +61,23 @@ public class PickupTests
         Assert.False(coin.IsAlive());
     }
 
-    [Fact]
-    public void Coin_OutOfReachAbove_IsLeftWhenWalkingUnder()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Coin_HighAboveTheGround_IsTakenOnlyByAJump(bool jump, bool taken)
     {
         using var f = Level();
-        // how coins above the flat stretches are placed: only a jump takes them
-        var coin = Place(f, "level/Coin", 2f, 2.7f);
-        f.Keys.Press(Key.RightArrow);
-        f.RunSeconds(1.5f);
-        Assert.True(coin.IsAlive());
-        Assert.Equal(100, GlobalValue.SavedCoins);
+        // how coins above the flat stretches are placed: walking under leaves them
+        var coin = Place(f, "level/Coin", 0.5f, 2.7f);
+        if (jump)
+        {
+            f.Press(Key.Space);
+            f.RunSeconds(0.4f);
+            f.Release(Key.Space);
+        }
+        f.RunSeconds(1f);
+        Assert.Equal(taken, !coin.IsAlive());
+        Assert.Equal(taken ? 101 : 100, GlobalValue.SavedCoins);
     }
 
     [Fact]
