@@ -47,11 +47,16 @@ public class CombatFrameBench
             var start = new Vector3(i * 4f, 40f + i % 5, 0f);
             var p = engine.Instantiate(shot, start, Quaternion.Identity).GetComponent<SimpleProjectile>()!;
             p.Initialize(null, Vector2.UnitX, Vector2.Zero, false, i % 2 == 0, -1, 1f);
+            // a life that outlasts the run, started again by enabling it
             p.timeToLive = float.MaxValue;
+            p.SceneObject.SetActive(false);
+            p.SceneObject.SetActive(true);
             _flying.Add(p);
             _starts.Add(start);
         }
         _host.Step(120);
+        int alive = engine.FindAll<SimpleProjectile>().Count;
+        if (alive != Projectiles) throw new InvalidOperationException($"{alive} projectiles in flight, not {Projectiles}");
     }
 
     // The projectiles fly slowly; each iteration starts them from their places again.
