@@ -80,6 +80,22 @@ public class PickupTests
         Assert.Equal(taken ? 101 : 100, GlobalValue.SavedCoins);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void Coin_AppearingAroundThePlayer_IsTakenOnlyByAPlayingLivingOne(bool dead, bool notPlaying, bool taken)
+    {
+        using var f = Level();
+        if (dead) f.Player.Die(false);
+        if (notPlaying) f.Player.isPlaying = false;
+        f.Step();
+        var coin = Place(f, "level/Coin", f.Position.X, f.Position.Y + 0.6f);
+        f.Step(3);
+        Assert.Equal(taken, !coin.IsAlive());
+        Assert.Equal(taken ? 101 : 100, GlobalValue.SavedCoins);
+    }
+
     [Fact]
     public void BulletPickup_RaisesTheStoredCountButNotTheGunsLoad()
     {
