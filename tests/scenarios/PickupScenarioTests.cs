@@ -50,6 +50,18 @@ public class PickupScenarioTests
         Assert.Equal(coinsBefore + coin.amount, GlobalValue.SavedCoins);
         Assert.False(GameManager.Instance!.Player!.rangeAttack!.weaponAvailable);
     }
+
+    [Fact]
+    public void Level3FinishScript_TakesTheGunOnTheWayAndFiresIt()
+    {
+        using var run = new LevelRun(2);
+        int coins = GlobalValue.SavedCoins;
+        Assert.True(run.PlayUntil("level3.finish", GameManager.State.Finished), "level 3 was not finished");
+        var gun = run.Game.Player!.rangeAttack!;
+        Assert.True(gun.weaponAvailable);
+        Assert.Equal(gun.bullets - 1, gun.bulletRemains);
+        Assert.True(GlobalValue.SavedCoins > coins, "the way to the door took no coin");
+    }
 }
 
 public class CoinEconomyTests
