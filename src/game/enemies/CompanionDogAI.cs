@@ -3,7 +3,6 @@
 // it brakes to a stop near the player, walks when the player is near and runs when far, keeps its
 // vertical speed, and turns smoothly to where it goes. A teleport point it walks into sends it
 // through its own vanish-and-appear sequence. Without a player to follow it gets no commands.
-using System.Collections;
 using System.Numerics;
 using Lightless.Game.Player;
 using Lightless.Game.World;
@@ -13,7 +12,6 @@ using Lightless.Platform.Core;
 using Lightless.Platform.Navigation;
 using Lightless.Platform.Physics;
 using Lightless.Platform.Scenes;
-using Lightless.Platform.Sequences;
 using Transform = Lightless.Platform.Core.Transform;
 
 namespace Lightless.Game.Enemies;
@@ -36,6 +34,9 @@ public sealed partial class CompanionDogAI : Behaviour
     NavAgent? agent;
     Animator? animator;
     bool isTeleporting;
+    Transform? _teleportTo;
+    float _teleportWait;
+    long _teleportBegun;
     readonly int speedHash = Animator.StringToHash("Speed");
 
     /// <summary>A teleport is in progress; all following stops.</summary>
@@ -57,6 +58,7 @@ public sealed partial class CompanionDogAI : Behaviour
             agent.StoppingDistance = idleRadius;
         }
         Lock(TiltLock);
+        MakeEffects();
         SetPlayerTarget();
     }
 
@@ -68,6 +70,8 @@ public sealed partial class CompanionDogAI : Behaviour
 
     protected override void Tick()
     {
+        if (isTeleporting) TeleportStep();
+        EffectsStep();
         if (!playerTarget.IsAlive() || isTeleporting || agent is null) return;
         agent.NextPosition = Transform.Position;
         agent.SetDestination(playerTarget!.Position);
@@ -117,11 +121,14 @@ public sealed partial class CompanionDogAI : Behaviour
     {
         if (isTeleporting) return;
         if (other.SceneObject.GetComponent<TeleportPoint>() is { destination: { } destination } point && destination.IsAlive())
-            StartSequence(TeleportRoutine(destination, point.delay));
+            TeleportRoutine(destination, point.delay);
     }
 
-    /// <summary>Vanishes here, waits, and shows up at the destination; no following meanwhile.</summary>
-    public IEnumerator TeleportRoutine(Transform destination, float delay)
+    /// <summary>
+    /// Vanishes here, waits <paramref name="delay"/> seconds of game time, and shows up at the destination;
+    /// no following meanwhile. A timed sequence of the dog's own tick, so a teleport allocates nothing.
+    /// </summary>
+    public void TeleportRoutine(Transform destination, float delay)
     {
         isTeleporting = true;
         agent?.Stop();
@@ -133,14 +140,25 @@ public sealed partial class CompanionDogAI : Behaviour
         animator?.SetFloat(speedHash, 0f);
         Spawn(pointA_vfx, ref _vanishEffect, Transform.Position);
         Vanish(true);
-        yield return Wait.Seconds(delay);
-        if (destination.IsAlive())
+        _teleportTo = destination;
+        _teleportWait = delay;
+        _teleportBegun = Engine.FramesRun;
+    }
+
+    // The wait counts scaled time from the frame after the teleport began, like any timed wait.
+    void TeleportStep()
+    {
+        if (Engine.FramesRun == _teleportBegun) return;
+        _teleportWait -= Engine.Time.DeltaTime;
+        if (_teleportWait > 0f) return;
+        if (_teleportTo.IsAlive())
         {
-            var to = destination.Position;
+            var to = _teleportTo!.Position;
             Transform.Position = to;
             agent?.Warp(to);
             Spawn(pointB_vfx, ref _appearEffect, to);
         }
+        _teleportTo = null;
         Vanish(false);
         if (rb is not null) rb.IsKinematic = false;
         agent?.Resume();
