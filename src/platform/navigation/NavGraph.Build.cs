@@ -6,7 +6,7 @@
 //   3. clearance: each top is cut where another source stands on it or hangs lower above it than the
 //      agent's height; the pieces left are the spans;
 //   4. joins: a span's right end and another's left end within the join gap and the step height are
-//      joined both ways;
+//      joined (one link, crossed both ways);
 //   5. drops: an end that joins nothing links down to the highest span just past it within the drop
 //      height, when nothing solid stands in the way down;
 //   6. nodes and edges: span ends and drop landings, in x order per span; edges along each span between
@@ -235,6 +235,7 @@ public sealed partial class NavGraph
             int a = NodeAt(link.FromSpan, link.From.X), b = NodeAt(link.ToSpan, link.To.X);
             float cost = Vector2.Distance(link.From, link.To);
             _edges.Add(new Edge { From = a, To = b, Cost = cost });
+            if (link.Kind == NavLinkKind.Step) _edges.Add(new Edge { From = b, To = a, Cost = cost });
         }
         CollectionsMarshal.AsSpan(_edges).Sort(ByFrom);
         if (_edgeStart.Length < _nodes.Count + 1) _edgeStart = new int[_nodes.Count + 1 + _nodes.Count / 2];

@@ -114,7 +114,18 @@ public sealed partial class NavGraph
         Append(corners, ref k, start);
         if (k == 1) corners[k++] = start;
         corners[..k].Reverse();
-        count = k;
+        // a corner in a straight stretch (a landing passed along a span, a flat join) is no corner
+        int kept = 1;
+        for (int i = 1; i < k - 1; i++)
+        {
+            var a = corners[kept - 1];
+            var b = corners[i];
+            var c = corners[i + 1];
+            if (MathF.Abs(Cross(a, b, c)) <= 1e-5f && Vector2.Dot(b - a, c - b) > 0f) continue;
+            corners[kept++] = b;
+        }
+        corners[kept++] = corners[k - 1];
+        count = kept;
         return status;
     }
 
