@@ -50,7 +50,7 @@ public sealed partial class CompanionDogAI : Behaviour
         _linked = true;
         rb = GetComponent<RigidBody>();
         agent = GetComponent<NavAgent>();
-        animator = GetComponentInChildren<Animator>();
+        animator = GetComponentInChildren<Animator>(includeInactive: true);
         if (agent is not null)
         {
             agent.UpdatePosition = false;
