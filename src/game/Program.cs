@@ -7,8 +7,9 @@
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
 // writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame, F6 the
 // navigation graph in the overlay, and live reload of changed content); --play-script <file> plays
-// a level script (levelN.*.yaml) on its level in the window, or headless with --headless, and says whether the level was finished or the
-// player died (with --dev in the window, saving the script plays it again).
+// a level script (levelN.*.yaml) on its level in the window, or headless with --headless, and says
+// whether the level was finished or the player died (with --dev in the window, saving the script
+// plays it again).
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
