@@ -46,4 +46,24 @@ public class CompanionDogLevelTests(ITestOutputHelper output)
             $"{script}: at the door the dog at {dog.Transform.Position} is {distance:0.0} along a {agent.Status} path from the player at {run.Game.Player!.Transform.Position}");
         Assert.True(longest <= LongestStranded, $"{script}: the dog had no way to the player for {longest:0.00} s, until {where}");
     }
+
+    // The game manager makes one dog at the spawn; a respawn replaces the player, and the new player's
+    // link points the same dog at it.
+    [Fact]
+    public void Respawn_NewPlayer_IsFollowedByTheSameDog()
+    {
+        using var run = new LevelRun(0);
+        var engine = run.Front.Engine;
+        var dog = engine.FindFirst<CompanionDogAI>()!;
+        Assert.Equal(run.Game.ActiveLevel!.InitialSpawnPosition!.Position, dog.Transform.Position);
+        var first = run.Game.Player!;
+        Assert.Same(first.Transform, dog.playerTarget);
+
+        run.Game.InitiateRespawnSequence();
+        run.Front.Scene.RunSeconds(0.5f);
+        var second = run.Game.Player!;
+        Assert.NotSame(first, second);
+        Assert.Same(second.Transform, dog.playerTarget);
+        Assert.Single(engine.FindAll<CompanionDogAI>());
+    }
 }
