@@ -7,7 +7,6 @@ using System.Numerics;
 using Lightless.Game.Player;
 using Lightless.Game.World;
 using Lightless.Platform.Animation;
-using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Navigation;
 using Lightless.Platform.Physics;
