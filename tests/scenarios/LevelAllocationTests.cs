@@ -1,5 +1,5 @@
 // Event frames of a real level allocate (next to) nothing: level 1's finish script (trigger handlers,
-// sequences, effects, sounds, the HUD) played headless after one warm-up run of the same script.
+// sequences, effects, sounds, the HUD) played headless, the run recorder on as in the game, after one warm-up run of the same script.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Input;
 using Xunit.Abstractions;
@@ -20,7 +20,7 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [Fact]
     public void Level1FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest()
     {
-        using var run = new LevelRun(0, countSounds: false);
+        using var run = new LevelRun(0, countSounds: false, record: true);
         var engine = run.Front.Engine;
         var script = InputScript.Load(engine.Content.PathOf("scripts/level1.finish.yaml"), "level1.finish.yaml");
         Func<bool> finished = () => run.Game.CurrentState == GameManager.State.Finished;

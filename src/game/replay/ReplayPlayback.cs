@@ -31,13 +31,13 @@ public static class ReplayPlayback
                 using var headless = new HeadlessHost(own);
                 var engine = headless.Engine;
                 var player = Start(engine, replay, file);
-                while (!player.Ended) engine.RunFrame(engine.App.FixedFrameTime);
+                while (!player.Done) engine.RunFrame(engine.App.FixedFrameTime);
                 return Outcome(file, player);
             }
             using var host = new WindowHost(own);
             var watched = Start(host.Engine, replay, file);
             ReplayWatch.Show(host.Engine, watched);
-            while (!watched.Ended && !host.ShouldClose) host.Step(1, host.Engine.App.FixedFrameTime);
+            while (!watched.Done && !host.ShouldClose) host.Step(1, host.Engine.App.FixedFrameTime);
             int code = Outcome(file, watched);
             if (!host.ShouldClose) host.Step(HeadlessHost.FramesIn(LingerSeconds));
             return code;

@@ -25,6 +25,9 @@ public sealed class ReplayPlayer
     /// <summary>Whether every recorded frame has run (or the replay was stopped).</summary>
     public bool Ended { get; private set; }
 
+    /// <summary>Whether every recorded frame has been fed (or the replay was stopped): a host playing it stops here.</summary>
+    public bool Done => Ended || _frame >= Replay.FrameCount;
+
     /// <summary>Frames played so far.</summary>
     public int Frame => _frame;
 

@@ -1,0 +1,88 @@
+// A recorded run played back: each level's scripts are played on the real gameplay scene with the
+// recorder on, the recording goes through its file's text, and played on a fresh engine it must
+// end in the same state (every object's position, rotation and active flag) after the same frames,
+// with the same outcome. A replay of other content is refused with a message that says so, in the
+// game and on the command line.
+using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
+using Lightless.Tests.Game.UI;
+using Lightless.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Lightless.Tests.Scenarios;
+
+public class ReplayScenarioTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(0, "level1.finish", GameManager.State.Finished)]
+    [InlineData(1, "level2.die", GameManager.State.GameOver)]
+    [InlineData(2, "level3.finish", GameManager.State.Finished)]
+    public void RecordedRun_ReplayedOnAFreshEngine_EndsInTheSameState(int level, string script, GameManager.State end)
+    {
+        RecordedRun recorded;
+        string recordedState;
+        using (var run = new LevelRun(level, countSounds: false, record: true))
+        {
+            Assert.True(run.PlayUntil(script, end), $"{script} ended in {run.Game.CurrentState}");
+            var recorder = RunRecorder.Current!;
+            Assert.True(recorder.EndIfOver(), "the run did not end");
+            recorded = recorder.LastRun!;
+            recordedState = SceneStateHash.Of(run.Front.Engine);
+        }
+        var text = recorded.ToText();
+        output.WriteLine($"{script}: {recorded.FrameCount} frames, {recorded.Edges.Count} edges, {text.Length} bytes");
+
+        using var front = new FrontEndScene(countSounds: false);
+        var engine = front.Engine;
+        var player = ReplayPlayback.Start(engine, RecordedRun.Parse(text), $"{script}.replay.yaml");
+        int frames = 0;
+        while (!player.Done && frames++ < recorded.FrameCount + 10) engine.RunFrame(engine.App.FixedFrameTime);
+        Assert.Equal(recorded.FrameCount, player.Frame);
+        Assert.Equal(end, GameManager.Instance!.CurrentState);
+        Assert.Equal(level, GlobalValue.levelPlaying);
+        Assert.Equal(recordedState, SceneStateHash.Of(engine));
+        // the frame after the last gives the game back to the devices and the measured frame time
+        engine.RunFrame(1f / 60f);
+        Assert.True(player.Ended);
+        Assert.Null(RunRecorder.Playing);
+        Assert.Equal(0f, engine.App.FixedFrameTime);
+    }
+
+    [Fact]
+    public void Replay_OfOtherContent_IsRefusedAndChangesNothing()
+    {
+        using var front = new FrontEndScene(countSounds: false);
+        var engine = front.Engine;
+        engine.Settings.SetInt("Coins", 7);
+        var replay = new RecordedRun { ContentVersion = "0000000000000000", Level = 1 };
+        replay.AddFrame(1f / 60f);
+        var e = Assert.Throws<ReplayRefusedException>(() => RunRecorder.Attach(engine).Prepare(replay, "old.replay.yaml"));
+        Assert.Contains("old.replay.yaml was recorded on content version 0000000000000000", e.Message);
+        Assert.Contains("so it is not played", e.Message);
+        Assert.Equal(7, engine.Settings.GetInt("Coins"));
+        Assert.Null(RunRecorder.Playing);
+    }
+
+    [Fact]
+    public void ReplaySwitch_OfOtherContent_SaysSoAndExits1()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "lightless-tests", "replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var file = Path.Combine(data, "old.replay.yaml");
+            var replay = new RecordedRun { ContentVersion = "0000000000000000" };
+            replay.AddFrame(1f / 60f);
+            replay.Save(file);
+            var run = GameProcess.Run(new[] { "--replay", file, "--headless" },
+                new Dictionary<string, string> { ["LIGHTLESS_DATA"] = data, ["LIGHTLESS_CONTENT"] = RepoPaths.Content }, limitSeconds: 120);
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+            Assert.StartsWith("Lightless: ", run.Errors);
+            Assert.Contains("old.replay.yaml was recorded on content version 0000000000000000, and this game's content is version ", run.Errors);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
