@@ -1,10 +1,12 @@
 // A recorded run played back: each level's scripts are played on the real gameplay scene with the
 // recorder on, the recording goes through its file's text, and played on a fresh engine it must
 // end in the same state (every object's position, rotation and active flag) after the same frames,
-// with the same outcome. A replay of other content is refused with a message that says so, in the
+// with the same outcome; watched again from the end panel, likewise. A replay of other content is refused with a message that says so, in the
 // game and on the command line.
 using Lightless.Game.GameFlow;
 using Lightless.Game.Replay;
+using Lightless.Game.UI;
+using Lightless.Platform.UI;
 using Lightless.Tests.Game.UI;
 using Lightless.Tests.Support;
 using Xunit.Abstractions;
@@ -46,6 +48,48 @@ public class ReplayScenarioTests(ITestOutputHelper output)
         Assert.True(player.Ended);
         Assert.Null(RunRecorder.Playing);
         Assert.Equal(0f, engine.App.FixedFrameTime);
+    }
+
+    // The end panel offers the run just played; watched, it plays out to the same state, its bar
+    // comes and goes, and the stored progress is what the run left.
+    [Theory]
+    [InlineData(0, "level1.die", GameManager.State.GameOver)]
+    [InlineData(1, "level2.finish", GameManager.State.Finished)]
+    public void WatchLastRun_FromTheEndPanel_PlaysTheRunAgainAndKeepsTheProgress(int level, string script, GameManager.State end)
+    {
+        using var run = new LevelRun(level, countSounds: false, record: true);
+        var engine = run.Front.Engine;
+        Assert.True(run.PlayUntil(script, end), $"{script} ended in {run.Game.CurrentState}");
+        var recorder = RunRecorder.Current!;
+        recorder.EndIfOver();
+        var recorded = recorder.LastRun!;
+        string endState = SceneStateHash.Of(engine);
+
+        run.Front.Scene.Host.RunSeconds(5f);
+        var menu = MenuManager.Instance!;
+        var panel = end == GameManager.State.Finished ? menu.levelCompletePanel! : menu.gameOverPanel!;
+        Assert.True(panel.ActiveSelf, "the end panel did not show");
+        var watch = panel.Find("Watch")!;
+        Assert.True(watch.ActiveInHierarchy, "the end panel offers no \"Watch last run\"");
+        Assert.Equal("Watch last run", watch.GetComponentInChildren<UiText>()!.Text);
+        var progress = engine.Settings.Ints.ToDictionary(p => p.Key, p => p.Value);
+
+        run.Front.ClickOn(watch);
+        var player = recorder.Player!;
+        Assert.True(player.Started, "the watch did not start");
+        Assert.NotNull(ReplayWatch.Instance);
+        Assert.StartsWith("Replay  ·  level " + (level + 1), ReplayWatch.Instance!.Caption);
+        int frames = 0;
+        while (!player.Done && frames++ < recorded.FrameCount + 10) engine.RunFrame(engine.App.FixedFrameTime);
+        Assert.Equal(recorded.FrameCount, player.Frame);
+        Assert.Equal(end, GameManager.Instance!.CurrentState);
+        Assert.Equal(endState, SceneStateHash.Of(engine));
+
+        run.Front.Scene.Step(2);
+        Assert.Null(ReplayWatch.Instance);
+        Assert.Null(RunRecorder.Playing);
+        Assert.Same(recorded, recorder.LastRun);
+        Assert.Equal(progress, engine.Settings.Ints.ToDictionary(p => p.Key, p => p.Value));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 // A hash of where everything in a scene is: every object's local position, rotation and active flag,
-// walked from the roots in order, mixed in as the exact bits. Two runs that differ in any object by
+// walked from the roots of the scene in order, mixed in as the exact bits. Two runs that differ in any object by
 // the last bit of a float give different hashes.
 using Lightless.Platform.Core;
 
@@ -14,10 +14,11 @@ internal sealed class SceneStateHash
 
     public string Value => _hash.ToString("x16");
 
-    /// <summary>Mixes in the whole scene as it stands.</summary>
+    /// <summary>Mixes in the whole scene as it stands; objects kept across scene loads (not part of the run) are left out.</summary>
     public void Add(Engine engine)
     {
-        foreach (var root in engine.Roots) Add(root.Transform);
+        foreach (var root in engine.Roots)
+            if (!root.SurvivesSceneLoads) Add(root.Transform);
     }
 
     void Add(Transform t)

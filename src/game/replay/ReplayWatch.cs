@@ -1,8 +1,10 @@
 // The bar under a replay watched in the window: what is playing, at which speed, and the keys that
 // change it. Space pauses (the world is held, the window still draws), 1, 2 and 4 set the speed
 // (more recorded frames a second, each of its recorded length, so the run stays the same run),
-// Escape stops the replay where it is. The keys are read right after the devices, so a paused
-// replay still hears them. The bar outlives scene loads and goes when the replay has ended.
+// Escape stops the replay. The keys are read right after the devices, so a paused replay still
+// hears them. The bar outlives scene loads and goes when the replay has ended. Watched from the end
+// panels, the replay plays on the player's own engine: the stored settings as they were after the
+// run are kept aside and put back when the watch ends, and Escape starts the level afresh.
 using System.Globalization;
 using System.Numerics;
 using Lightless.Platform.Core;
@@ -21,6 +23,8 @@ public sealed class ReplayWatch : Behaviour
     public static readonly int[] Speeds = { 1, 2, 4 };
 
     ReplayPlayer? _player;
+    RecordedRun? _afterRun;
+    bool _inGame;
     UiText _text = null!;
     int _speed = 1;
     int _restoreRate = 60;
@@ -46,6 +50,21 @@ public sealed class ReplayWatch : Behaviour
         engine.KeepAcrossSceneLoads(bar);
         var watch = bar.AddComponent<ReplayWatch>();
         watch.Watch(player);
+        return watch;
+    }
+
+    /// <summary>Watches a run of this engine again: its scene loads at the end of the frame; throws <see cref="ReplayRefusedException"/> when the content changed since (a live reload).</summary>
+    public static ReplayWatch WatchInGame(Engine engine, RunRecorder recorder, RecordedRun run)
+    {
+        var kept = new RecordedRun();
+        foreach (var (k, v) in engine.Settings.Ints) kept.Ints[k] = v;
+        foreach (var (k, v) in engine.Settings.Floats) kept.Floats[k] = v;
+        foreach (var (k, v) in engine.Settings.Strings) kept.Strings[k] = v;
+        var player = recorder.Prepare(run, "the last run");
+        engine.Scenes.Load(RunRecorder.GameplayScene);
+        var watch = Show(engine, player);
+        watch._afterRun = kept;
+        watch._inGame = true;
         return watch;
     }
 
@@ -92,6 +111,7 @@ public sealed class ReplayWatch : Behaviour
         Engine.FrameStepping = false;
         Engine.App.TargetFrameRate = _restoreRate;
         Engine.App.VSync = _restoreVSync;
+        if (_afterRun is { } kept) RunRecorder.PutBackSettings(Engine, kept);
         if (Instance == this) Instance = null;
     }
 
@@ -102,6 +122,8 @@ public sealed class ReplayWatch : Behaviour
         else if (input.GetKeyDown(Key.Digit2)) SetSpeed(2);
         else if (input.GetKeyDown(Key.Digit4)) SetSpeed(4);
         else if (input.GetKeyDown(Key.Escape)) Stop();
+        // the gameplay scene sets its own frame rate as it loads
+        ApplySpeed();
     }
 
     /// <summary>Holds the world (the window keeps drawing) or lets it go on.</summary>
@@ -117,10 +139,15 @@ public sealed class ReplayWatch : Behaviour
     {
         if (Array.IndexOf(Speeds, speed) < 0) return;
         _speed = speed;
-        // a faster watch is more frames a second, each still its recorded length; vsync would hold them to the screen's rate
-        Engine.App.TargetFrameRate = 60 * speed;
-        Engine.App.VSync = speed == 1 && _restoreVSync;
+        ApplySpeed();
         Refresh();
+    }
+
+    // a faster watch is more frames a second, each still its recorded length; vsync would hold them to the screen's rate
+    void ApplySpeed()
+    {
+        Engine.App.TargetFrameRate = 60 * _speed;
+        Engine.App.VSync = _speed == 1 && _restoreVSync;
     }
 
     /// <summary>Stops the replay where it is and takes the bar away.</summary>
@@ -128,6 +155,7 @@ public sealed class ReplayWatch : Behaviour
     {
         RunRecorder.Current?.StopReplay();
         Close();
+        if (_inGame) Engine.Scenes.Load(RunRecorder.GameplayScene);
     }
 
     void Close()

@@ -89,11 +89,23 @@ public sealed class RunRecorder
 
     static void ApplySettings(StoredSettings settings, RecordedRun replay)
     {
-        settings.DeleteAll();
-        foreach (var (k, v) in replay.Ints) settings.SetInt(k, v);
-        foreach (var (k, v) in replay.Floats) settings.SetFloat(k, v);
-        foreach (var (k, v) in replay.Strings) settings.SetString(k, v);
+        SetAll(settings, replay);
         settings.SetInt(GameManager.CurrentLevelPrefKey, replay.Level);
+    }
+
+    static void SetAll(StoredSettings settings, RecordedRun values)
+    {
+        settings.DeleteAll();
+        foreach (var (k, v) in values.Ints) settings.SetInt(k, v);
+        foreach (var (k, v) in values.Floats) settings.SetFloat(k, v);
+        foreach (var (k, v) in values.Strings) settings.SetString(k, v);
+    }
+
+    /// <summary>Puts back stored settings kept aside (a watch from the end panels ends), with the bindings they hold.</summary>
+    public static void PutBackSettings(Engine engine, RecordedRun kept)
+    {
+        SetAll(engine.Settings, kept);
+        InputBindings.Load();
     }
 
     /// <summary>Stops a replay playing: the devices drive the game again.</summary>
