@@ -92,6 +92,50 @@ public class ReplayScenarioTests(ITestOutputHelper output)
         Assert.Equal(progress, engine.Settings.Ints.ToDictionary(p => p.Key, p => p.Value));
     }
 
+    // Touches on the on-screen buttons are recorded as the commands they gave, and replayed as
+    // those commands with no touch at all.
+    [Fact]
+    public void OnScreenButtons_Recorded_ReplayTheSameRun()
+    {
+        RecordedRun recorded;
+        string recordedState;
+        float moved;
+        using (var run = new LevelRun(0, countSounds: false, record: true))
+        {
+            var engine = run.Front.Engine;
+            var host = run.Front.Scene.Host;
+            var touch = engine.Input.Script!;
+            var controls = MenuManager.Instance!.gameplayHudPanel!.Find("Controls")!;
+            var right = controls.Find("Right")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            var jump = controls.Find("Jump")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            float start = run.Game.Player!.Transform.Position.X;
+            host.RunSeconds(0.5f);
+            touch.TouchDown(1, right.X, right.Y);
+            host.RunSeconds(1.5f);
+            touch.TouchDown(2, jump.X, jump.Y);
+            host.RunSeconds(0.3f);
+            touch.TouchUp(2);
+            host.RunSeconds(1f);
+            touch.TouchUp(1);
+            host.RunSeconds(1f);
+            moved = run.Game.Player!.Transform.Position.X - start;
+            recordedState = SceneStateHash.Of(engine);
+            run.Game.TriggerGameOver();
+            var recorder = RunRecorder.Current!;
+            Assert.True(recorder.EndIfOver());
+            recorded = recorder.LastRun!;
+        }
+        Assert.True(moved > 1f, $"the on-screen buttons moved the player {moved} units");
+        var calls = recorded.Edges.Where(e => e.Kind == ReplayEdgeKind.Call).Select(e => e.Call).ToList();
+        Assert.Equal(new[] { ReplayCall.MoveRight, ReplayCall.MoveRightTap, ReplayCall.Jump, ReplayCall.JumpOff, ReplayCall.StopRight }, calls);
+        Assert.All(recorded.Edges, e => Assert.Equal(ReplayEdgeKind.Call, e.Kind));
+
+        using var front = new FrontEndScene(countSounds: false);
+        var player = ReplayPlayback.Start(front.Engine, RecordedRun.Parse(recorded.ToText()), "touch.replay.yaml");
+        while (!player.Done) front.Engine.RunFrame(front.Engine.App.FixedFrameTime);
+        Assert.Equal(recordedState, SceneStateHash.Of(front.Engine));
+    }
+
     [Fact]
     public void Replay_OfOtherContent_IsRefusedAndChangesNothing()
     {

@@ -34,8 +34,8 @@ public sealed partial class ControllerInput : Behaviour
 
     protected override void OnEnabled()
     {
-        // a controller shown again starts with no vertical input
-        if (GameManager.Instance is not null) StopMove(0);
+        // a controller shown again starts with no vertical input (the game's own doing, not a button's: never noted in a recording)
+        if (GameManager.Instance is not null && Playing) Player?.StopMove(0);
     }
 
     protected override void OnStart()
