@@ -78,7 +78,21 @@ public class ReplayScenarioTests(ITestOutputHelper output)
         var player = recorder.Player!;
         Assert.True(player.Started, "the watch did not start");
         Assert.NotNull(ReplayWatch.Instance);
-        Assert.StartsWith("Replay  ·  level " + (level + 1), ReplayWatch.Instance!.Caption);
+        var bar = ReplayWatch.Instance!;
+        Assert.StartsWith("Replay  ·  level " + (level + 1), bar.Caption);
+        // paused, the world holds; faster, more frames a second; neither changes the run
+        run.Front.Scene.Step(30);
+        int at = player.Frame;
+        bar.SetPaused(true);
+        run.Front.Scene.Step(20);
+        Assert.Equal(at, player.Frame);
+        Assert.True(bar.Paused);
+        Assert.Contains("paused", bar.Caption);
+        bar.SetPaused(false);
+        bar.SetSpeed(4);
+        run.Front.Scene.Step();
+        Assert.Equal(4, bar.Speed);
+        Assert.Equal(240, engine.App.TargetFrameRate);
         int frames = 0;
         while (!player.Done && frames++ < recorded.FrameCount + 10) engine.RunFrame(engine.App.FixedFrameTime);
         Assert.Equal(recorded.FrameCount, player.Frame);
@@ -87,6 +101,8 @@ public class ReplayScenarioTests(ITestOutputHelper output)
 
         run.Front.Scene.Step(2);
         Assert.Null(ReplayWatch.Instance);
+        Assert.False(engine.FrameStepping);
+        Assert.Equal(60, engine.App.TargetFrameRate);
         Assert.Null(RunRecorder.Playing);
         Assert.Same(recorded, recorder.LastRun);
         Assert.Equal(progress, engine.Settings.Ints.ToDictionary(p => p.Key, p => p.Value));

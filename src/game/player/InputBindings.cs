@@ -111,11 +111,6 @@ public static class InputBindings
     public static bool IsHeld(InputSystem input, GameAction action)
     {
         if (RunRecorder.Playing is { } replay) return replay.Held(action);
-        return IsHeldOnDevices(input, action);
-    }
-
-    static bool IsHeldOnDevices(InputSystem input, GameAction action)
-    {
         int a = (int)action;
         for (int s = 0; s < KeySlots; s++)
             if (_keys[a * KeySlots + s] is var k and not Key.None && input.GetKey(k)) return true;

@@ -62,14 +62,8 @@ public sealed class RunRecorder
     /// <summary>Where each finished run is written (--record), or null.</summary>
     public string? RecordTo { get; set; }
 
-    /// <summary>Whether a run is being recorded now.</summary>
-    public bool Recording => _run is not null;
-
     /// <summary>The replay asked for or playing, until the next scene load after it.</summary>
     public ReplayPlayer? Player { get; private set; }
-
-    /// <summary>Raised when a recorded run ends.</summary>
-    public event Action<RecordedRun>? RunEnded;
 
     /// <summary>
     /// Prepares a replay: refuses other content, puts back the stored settings the run started
@@ -219,6 +213,5 @@ public sealed class RunRecorder
             try { run.Save(file); _engine.Log.Info($"recorded the run of level {run.Level + 1} to {file}: {run.FrameCount} frames, {run.Edges.Count} edges"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _engine.Log.Error($"the run could not be written to {file}: {e.Message}"); }
         }
-        RunEnded?.Invoke(run);
     }
 }

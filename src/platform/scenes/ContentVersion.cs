@@ -26,8 +26,7 @@ public static class ContentVersion
         }
     }
 
-    /// <summary>Hashes the folder now (a level builder's change shows at once).</summary>
-    public static string Compute(string root)
+    static string Compute(string root)
     {
         var files = Directory.GetFiles(root, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
