@@ -75,8 +75,11 @@ public partial class PlayerController
         anim?.SetBool(IsDropToLadderParam, false);
 
         var pos = Transform.Position;
+        // a skin off the rungs, where the mover rests against them: the ladder sweep does not see a
+        // surface it starts in contact with
+        float off = characterController.Radius + characterController.SkinWidth;
         if (Engine.Physics.Raycast(pos + new Vector3(FacingSign, 0f, 0f), back, out var rungs, 3f, ladder.layerAsLadder))
-            SetPosition(new Vector2(rungs.Point.X + FacingSign * characterController.Radius, rungs.Point.Y));
+            SetPosition(new Vector2(rungs.Point.X + FacingSign * off, rungs.Point.Y));
 
         Flip();
         FaceFacing();
@@ -90,8 +93,10 @@ public partial class PlayerController
         var n = ladder.ladderNormal;
         bone.Rotation = Mathx.FromToRotation(Vector3.UnitY, new Vector3(n.Y, -n.X, 0f));
         bone.Rotate(Vector3.UnitY, isFacingRight ? 90f : -90f);
-        // the hips' own frame turns with the character, so the same lean reads alike on both sides
-        bone.LocalEulerAngles = Wrap(bone.LocalEulerAngles) + ladder.rootBoneRotateOffset;
+        var o = ladder.rootBoneRotateOffset;
+        // facing left the direction along the surface points down and the bone stands on its head: the
+        // half turn about x in the left-hand offset rights it
+        bone.LocalEulerAngles = Wrap(bone.LocalEulerAngles) + (isFacingRight ? o : new Vector3(180f - o.X, -o.Y, -o.Z));
         bone.LocalPosition += ladder.rootBonePositionOffset;
     }
 
