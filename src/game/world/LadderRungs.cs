@@ -39,13 +39,15 @@ public sealed class LadderRungs : Behaviour
         // the character hangs a radius and a skin beyond the surface
         float middle = thickness + 0.38f;
         float spacing = MathF.Max(0.2f, rungSpacing);
+        // behind the play plane whichever way the ladder is turned
+        float z = Transform.Forward.Z < 0f ? -drawnZ : drawnZ;
         for (int side = -1; side <= 1; side += 2)
-            Part(rungs, "Rail", new Vector3(middle + side * width / 2f, h / 2f, drawnZ), new Vector3(0.06f, h, 0.06f), 0.25f);
+            Part(rungs, "Rail", new Vector3(middle + side * width / 2f, h / 2f, z), new Vector3(0.06f, h, 0.06f), 0.25f);
         for (float y = spacing * 0.7f; y < h - 0.05f; y += spacing)
-            Part(rungs, "Rung", new Vector3(middle, y, drawnZ), new Vector3(width, 0.045f, 0.045f), 0.6f);
+            Part(rungs, "Rung", new Vector3(middle, y, z), new Vector3(width, 0.045f, 0.045f), 0.6f);
         // brackets tie the rails back to the wall
         for (float y = 0.6f; y < h; y += 2.4f)
-            Part(rungs, "Bracket", new Vector3(middle / 2f, y, drawnZ), new Vector3(middle, 0.05f, 0.05f), 0f, Palette.Metal);
+            Part(rungs, "Bracket", new Vector3(middle / 2f, y, z), new Vector3(middle, 0.05f, 0.05f), 0f, Palette.Metal);
     }
 
     void Part(SceneObject parent, string name, Vector3 position, Vector3 size, float glow, Color? tint = null)
