@@ -138,6 +138,17 @@ public class LadderTests
         Assert.Equal(y, f.Position.Y, 0.02f);
     }
 
+    // The ladder stands out from the wall: its top is somewhere to stand, not a ledge to hang on forever.
+    [Fact]
+    public void StandingOnTheLaddersTop_IsGrounded()
+    {
+        using var f = AtLadder(new Vector3(WallFace - Rungs / 2f, WallTop + 0.3f, 0f));
+        Assert.True(f.Scene.RunUntil(() => f.Player.isGrounded, 60), "never stood on the ladder's top");
+        f.Step(60);
+        Assert.True(f.Player.isGrounded);
+        Assert.True(f.Player.velocity.Y > -1f);
+    }
+
     // A character stuck falling on something that is not ground, with a ladder behind it, is pushed off toward its facing.
     [Theory]
     [InlineData(true, true)]
