@@ -1,5 +1,5 @@
 // A ladder of any height: sizes its climbable surface (the box collider on the Ladder layer,
-// standing out from the wall it is set against) and draws the rails and rungs behind the play
+// standing just off the wall it is set against) and draws the rails and rungs behind the play
 // plane where the climbing character hangs, in the accent of things one can use. Built once, when
 // the ladder is first created; a copy keeps the rungs it was copied with.
 using System.Numerics;
@@ -17,8 +17,10 @@ public sealed class LadderRungs : Behaviour
     public float height = 4f;
     /// <summary>Distance between rungs.</summary>
     public float rungSpacing = 0.35f;
-    /// <summary>How far the climbable surface stands out from the wall.</summary>
+    /// <summary>How thick the climbable surface is.</summary>
     public float thickness = 0.25f;
+    /// <summary>The small gap between the wall and the rungs: a ray back from the rungs finds the wall's face.</summary>
+    public float gap = 0.05f;
     /// <summary>Width of the drawn ladder, centred where the climbing character hangs.</summary>
     public float width = 0.7f;
     /// <summary>Depth of the drawn ladder behind the play plane.</summary>
@@ -31,13 +33,13 @@ public sealed class LadderRungs : Behaviour
         if (GetComponent<BoxCollider>() is { } box)
         {
             box.Size = new Vector3(thickness, h, 1.2f);
-            box.Center = new Vector3(thickness / 2f, h / 2f, 0f);
+            box.Center = new Vector3(gap + thickness / 2f, h / 2f, 0f);
         }
         if (Transform.Find(RungsName) is not null) return;
 
         var rungs = Engine.CreateObject(RungsName, Transform);
         // the character hangs a radius and a skin beyond the surface
-        float middle = thickness + 0.38f;
+        float middle = gap + thickness + 0.38f;
         float spacing = MathF.Max(0.2f, rungSpacing);
         // behind the play plane whichever way the ladder is turned
         float z = Transform.Forward.Z < 0f ? -drawnZ : drawnZ;

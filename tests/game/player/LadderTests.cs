@@ -10,8 +10,10 @@ public class LadderTests
     const float WallFace = 2f;
     const float WallTop = 4f;
     const float Rungs = 0.25f;
+    // ladders stand just off the wall, as the level template sets them
+    const float Gap = 0.05f;
     // where a character pressed against the rungs stands: a radius and a skin off them
-    const float OnRungs = WallFace - Rungs - 0.38f;
+    const float OnRungs = WallFace - Gap - Rungs - 0.38f;
 
     // A wall 4 high whose left face is at x = 2, with a ladder up that face to its top.
     static PlayerFixture AtLadder(Vector3 start, bool ladderOnLeftFace = true)
@@ -19,7 +21,7 @@ public class LadderTests
         var f = new PlayerFixture(start);
         f.Ground();
         f.Box(new Vector3(WallFace + 2f, WallTop / 2f, 0f), new Vector3(4f, WallTop, 4f), name: "Wall");
-        float x = ladderOnLeftFace ? WallFace - Rungs / 2f : WallFace + 4f + Rungs / 2f;
+        float x = ladderOnLeftFace ? WallFace - Gap - Rungs / 2f : WallFace + 4f + Gap + Rungs / 2f;
         f.Box(new Vector3(x, WallTop / 2f - 0.05f, 0f), new Vector3(Rungs, WallTop - 0.1f, 1.2f), layer: "Ladder", name: "Ladder");
         return f;
     }
@@ -55,7 +57,7 @@ public class LadderTests
     [Fact]
     public void LadderBehind_FacingAway_DoesNotAttach()
     {
-        using var f = AtLadder(new Vector3(WallFace + 4f + Rungs + 0.38f, 1.2f, 0f), ladderOnLeftFace: false);
+        using var f = AtLadder(new Vector3(WallFace + 4f + Gap + Rungs + 0.38f, 1.2f, 0f), ladderOnLeftFace: false);
         Assert.True(f.Player.isFacingRight);
         Assert.False(f.Scene.RunUntil(() => OnLadder(f), 60));
         Assert.True(f.Player.isGrounded);
@@ -90,7 +92,7 @@ public class LadderTests
         f.Keys.Press(Key.UpArrow);
         Assert.True(f.Scene.RunUntil(() => Climbing(f), 200), $"no climb over the top; at {f.Position}");
         Assert.False(OnLadder(f));
-        Assert.Equal(new Vector3(WallFace, WallTop, 0f), f.Player.ledgePoint);
+        Assert.True(Vector3.Distance(new Vector3(WallFace, WallTop, 0f), f.Player.ledgePoint) < 1e-3f, $"corner at {f.Player.ledgePoint}");
         Assert.True(f.Scene.RunUntil(() => !Climbing(f), 120));
         f.Step(3);
         Assert.True(f.Player.isGrounded);
@@ -123,11 +125,13 @@ public class LadderTests
         f.Keys.Press(Key.DownArrow);
         f.Step();
         Assert.True(f.Player.isDroppingToLadder);
+        // moved out to the wall's edge, over the ladder
+        Assert.Equal(edge, f.Position.X, 0.05f);
         Assert.True(f.Player.IgnoreControllerInput());
         f.Keys.Press(Key.LeftArrow);
         Assert.True(f.Scene.RunUntil(() => !f.Player.isDroppingToLadder, 120));
         Assert.False(f.Player.isFacingRight);
-        Assert.Equal(edge + Rungs + 0.38f, f.Position.X, 0.02f);
+        Assert.Equal(edge + Gap + Rungs + 0.38f, f.Position.X, 0.02f);
         Assert.True(f.Position.Y < WallTop - 0.5f, $"still at {f.Position.Y}");
         f.Keys.Release(Key.LeftArrow);
         f.Keys.Release(Key.DownArrow);
@@ -142,7 +146,7 @@ public class LadderTests
     [Fact]
     public void StandingOnTheLaddersTop_IsGrounded()
     {
-        using var f = AtLadder(new Vector3(WallFace - Rungs / 2f, WallTop + 0.3f, 0f));
+        using var f = AtLadder(new Vector3(WallFace - Gap - Rungs / 2f, WallTop + 0.3f, 0f));
         Assert.True(f.Scene.RunUntil(() => f.Player.isGrounded, 60), "never stood on the ladder's top");
         f.Step(60);
         Assert.True(f.Player.isGrounded);
@@ -173,7 +177,7 @@ public class LadderTests
     {
         using var f = facingRight
             ? AtLadder(new Vector3(OnRungs, 1.2f, 0f))
-            : AtLadder(new Vector3(WallFace + 4f + Rungs + 0.38f, 1.2f, 0f), ladderOnLeftFace: false);
+            : AtLadder(new Vector3(WallFace + 4f + Gap + Rungs + 0.38f, 1.2f, 0f), ladderOnLeftFace: false);
         if (!facingRight) f.Tap(Key.LeftArrow);
         Assert.True(f.Scene.RunUntil(() => OnLadder(f), 30), "never attached");
         f.Step(10);
