@@ -16,9 +16,9 @@ public class LadderTests
     const float OnRungs = WallFace - Gap - Rungs - 0.38f;
 
     // A wall 4 high whose left face is at x = 2, with a ladder up that face to its top.
-    static PlayerFixture AtLadder(Vector3 start, bool ladderOnLeftFace = true)
+    static PlayerFixture AtLadder(Vector3 start, bool ladderOnLeftFace = true, bool recordSounds = false)
     {
-        var f = new PlayerFixture(start);
+        var f = new PlayerFixture(start, recordSounds);
         f.Ground();
         f.Box(new Vector3(WallFace + 2f, WallTop / 2f, 0f), new Vector3(4f, WallTop, 4f), name: "Wall");
         float x = ladderOnLeftFace ? WallFace - Gap - Rungs / 2f : WallFace + 4f + Gap + Rungs / 2f;
@@ -52,6 +52,20 @@ public class LadderTests
         Assert.Equal(speed, f.Player.velocity.Y, 1e-5f);
         Assert.Equal(y + speed * 20 * PlayerFixture.Frame, f.Position.Y, 0.03f);
         Assert.False(f.Player.isRunning);
+    }
+
+    // The rungs creak at each hand-over while climbing; hanging still, and walking on the ground, they are silent.
+    [Fact]
+    public void Climbing_PlaysTheRungs_HangingStillDoesNot()
+    {
+        using var f = AtLadder(new Vector3(OnRungs, 1.2f, 0f), recordSounds: true);
+        Assert.True(f.Scene.RunUntil(() => OnLadder(f), 30));
+        f.Step(60);
+        Assert.Equal(0, f.Played("sfx/ladder-step"));
+        Assert.Equal(0, f.Played("sfx/footstep"));
+        f.Keys.Press(Key.DownArrow);
+        f.Step(30);
+        Assert.InRange(f.Played("sfx/ladder-step"), 1, 3);
     }
 
     [Fact]

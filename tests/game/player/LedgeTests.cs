@@ -9,9 +9,9 @@ public class LedgeTests
     const float Face = 2f;
 
     // A block whose near face is at x = 2, its top at a height, standing on the ground.
-    static PlayerFixture BesideBlock(Vector3 start, float top, float tilt = 0f)
+    static PlayerFixture BesideBlock(Vector3 start, float top, float tilt = 0f, bool recordSounds = false)
     {
-        var f = new PlayerFixture(start);
+        var f = new PlayerFixture(start, recordSounds);
         f.Ground();
         var box = f.Box(new Vector3(Face + 1f, top / 2f, 0f), new Vector3(2f, top, 4f), name: "Block");
         if (tilt != 0f) box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
@@ -51,10 +51,24 @@ public class LedgeTests
         Assert.True(f.Position.X > Face + 0.3f, "holding right walks on at once");
     }
 
+    // A full jump at a wall while holding toward it lands on a top up to 3, and catches one up to about 4.5.
+    [Theory]
+    [InlineData(3.5f, true)]
+    [InlineData(4.4f, true)]
+    [InlineData(5f, false)]
+    public void JumpingAtAWall_CatchesItsTopWithinReach(float top, bool caught)
+    {
+        using var f = BesideBlock(new Vector3(Face - 0.4f, 0.05f, 0f), top);
+        f.Settle();
+        f.Keys.Press(Key.RightArrow);
+        f.Press(Key.Space);
+        Assert.Equal(caught, f.Scene.RunUntil(() => Climbing(f), 90));
+    }
+
     [Fact]
     public void Climb_LastsTwoFramesAndTheClimbTime_DrivenByRootMotion()
     {
-        using var f = BesideBlock(new Vector3(Face - 0.4f, 3.4f, 0f), 4f);
+        using var f = BesideBlock(new Vector3(Face - 0.4f, 3.4f, 0f), 4f, recordSounds: true);
         f.Keys.Press(Key.RightArrow);
         Assert.True(f.Scene.RunUntil(() => Climbing(f), 120));
         float start = f.Position.Y;
@@ -71,6 +85,7 @@ public class LedgeTests
         Assert.True(frames is >= 61 and <= 63, $"the climb took {frames} frames");
         // the animation carried the body most of the way up before the final placement
         Assert.True(highest > start + 1f, $"rose only from {start} to {highest}");
+        Assert.Equal(1, f.Played("sfx/climb"));
     }
 
     // Room on top is a sphere of 0.1 half a unit above and beyond the corner: a ceiling down to it blocks the catch.
