@@ -69,6 +69,25 @@ public class LadderTests
     }
 
     [Fact]
+    public void JumpingTowardALadder_CatchesItInTheAirAndHangsStill()
+    {
+        using var f = AtLadder(new Vector3(OnRungs - 1.5f, 0.05f, 0f));
+        f.Settle();
+        f.Keys.Press(Key.RightArrow);
+        f.Step(5);
+        f.Tap(Key.Space);
+        Assert.True(f.Scene.RunUntil(() => OnLadder(f), 60), "never caught the ladder");
+        Assert.False(f.Player.isGrounded);
+        f.Keys.Release(Key.RightArrow);
+        f.Step(2);
+        float y = f.Position.Y;
+        f.Step(30);
+        Assert.True(OnLadder(f));
+        Assert.Equal(y, f.Position.Y, 0.01f);
+        Assert.Equal(OnRungs, f.Position.X, 0.03f);
+    }
+
+    [Fact]
     public void LadderBehind_FacingAway_DoesNotAttach()
     {
         using var f = AtLadder(new Vector3(WallFace + 4f + Gap + Rungs + 0.38f, 1.2f, 0f), ladderOnLeftFace: false);
