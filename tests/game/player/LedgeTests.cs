@@ -88,6 +88,19 @@ public class LedgeTests
         Assert.Equal(1, f.Played("sfx/climb"));
     }
 
+    // Swimming, the character need not be falling: holding toward the ledge catches it.
+    [Fact]
+    public void InAWaterZone_HoldingTowardALedge_CatchesItWithoutFalling()
+    {
+        using var f = BesideBlock(new Vector3(Face - 0.4f, 4f - 1.3f, 0f), 4f);
+        var water = f.Scene.Add("Water", new Vector3(0f, 4f, 0f));
+        f.Player.playerCheckWater!.currentWaterZone = water.Transform;
+        f.Step();
+        Assert.False(Climbing(f));
+        f.Keys.Press(Key.RightArrow);
+        Assert.True(f.Scene.RunUntil(() => Climbing(f), 10));
+    }
+
     // Room on top is a sphere of 0.1 half a unit above and beyond the corner: a ceiling down to it blocks the catch.
     [Theory]
     [InlineData(4.55f, false)]
