@@ -87,6 +87,30 @@ public class LadderTests
         Assert.Equal(OnRungs, f.Position.X, 0.03f);
     }
 
+    // A leaning ladder is climbed along its surface, not straight up.
+    [Fact]
+    public void LeaningLadder_IsClimbedAlongItsSurface()
+    {
+        using var f = new PlayerFixture(new Vector3(1.2f, 1.2f, 0f));
+        f.Ground();
+        var ladder = f.Box(new Vector3(2.8f, 2f, 0f), new Vector3(0.25f, 6f, 1.2f), layer: "Ladder", name: "Ladder");
+        // the top leans over the player, toward -x
+        ladder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 15f * MathF.PI / 180f);
+        f.Keys.Press(Key.RightArrow);
+        Assert.True(f.Scene.RunUntil(() => OnLadder(f), 60), "never attached");
+        f.Keys.Release(Key.RightArrow);
+        f.Keys.Press(Key.UpArrow);
+        f.Step(3);
+        var start = f.Position;
+        f.Step(20);
+        var v = f.Player.velocity;
+        var n = Sensor(f).ladderNormal;
+        Assert.Equal(2f, v.Length(), 0.01f);
+        Assert.Equal(0f, Vector2.Dot(v, n), 0.01f);
+        Assert.True(v.X < -0.3f && v.Y > 1.8f, $"climbing with {v}");
+        Assert.True(f.Position.X < start.X - 0.1f && f.Position.Y > start.Y + 0.5f, $"from {start} to {f.Position}");
+    }
+
     [Fact]
     public void LadderBehind_FacingAway_DoesNotAttach()
     {
