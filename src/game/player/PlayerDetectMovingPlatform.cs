@@ -1,6 +1,9 @@
 // Carries the player on what its capsule last landed on: the landing point is kept in the
 // platform's own space, and each tick the capsule follows that point and the platform's turn about
 // the vertical. Leaving the platform keeps its last motion, which dies away over about a second.
+// Our capsule does not press into the ground while it stands, so the ground the player's ground
+// check finds counts as a landing too, and a player that jumps or has been off the ground for a
+// moment has left the platform.
 using System.Numerics;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
@@ -11,7 +14,12 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
 {
     [Transient] public Transform? activePlatform;
 
+    /// <summary>How long the player may be off the platform before it has left it (a platform moving down outruns the ground check for a tick or two).</summary>
+    public float leaveAfterAirborne = 0.1f;
+
     CapsuleMover? controller;
+    PlayerController? player;
+    float airborneTime;
     Vector3 moveDirection;
     Vector3 activeGlobalPlatformPoint;
     Vector3 activeLocalPlatformPoint;
@@ -21,22 +29,40 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
     /// <summary>The displacement given to the capsule in the last tick.</summary>
     public Vector3 MoveDirection => moveDirection;
 
-    protected override void OnStart() => controller = GetComponent<CapsuleMover>();
+    protected override void OnStart()
+    {
+        controller = GetComponent<CapsuleMover>();
+        player = GetComponent<PlayerController>();
+    }
 
     protected override void OnMoverHit(MoverHit hit)
     {
-        System.IO.File.AppendAllText("/tmp/plat-hits.txt", $"HIT {hit.Collider.SceneObject.Name} dir {hit.MoveDirection} n {hit.Normal} f{Engine.Time.FrameCount}\n");
         if (hit.Mover != controller) return;
         // landing on a floor picks the platform; anything else (a wall, a ceiling, a steep face) drops it
-        if (hit.MoveDirection.Y < -0.9f && hit.Normal.Y > 0.41f)
-        {
-            if (activePlatform != hit.Transform)
-            {
-                activePlatform = hit.Transform;
-                UpdateMovingPlatform();
-            }
-        }
+        if (hit.MoveDirection.Y < -0.9f && hit.Normal.Y > 0.41f) Land(hit.Transform);
         else activePlatform = null;
+    }
+
+    void Land(Transform platform)
+    {
+        if (activePlatform == platform) return;
+        activePlatform = platform;
+        UpdateMovingPlatform();
+    }
+
+    // What the player stands on is landed on; off the ground for a moment, or rising, it has left.
+    void FollowPlayerGround()
+    {
+        if (player is null) return;
+        if (player.isGrounded)
+        {
+            airborneTime = 0f;
+            var hit = player.groundHit;
+            if (hit.Collider is not null && hit.Normal.Y > 0.41f) Land(hit.Collider.Transform);
+            return;
+        }
+        airborneTime += Engine.Time.DeltaTime;
+        if (player.velocity.Y > 0.1f || airborneTime > leaveAfterAirborne) activePlatform = null;
     }
 
     /// <summary>Records the player's point and turn in the platform's space.</summary>
@@ -53,6 +79,7 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
     {
         if (controller is null) return;
         if (activePlatform is not null && !activePlatform.IsAlive()) activePlatform = null;
+        FollowPlayerGround();
         if (activePlatform is { } platform)
         {
             var newPoint = platform.TransformPoint(activeLocalPlatformPoint);
