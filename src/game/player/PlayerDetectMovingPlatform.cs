@@ -20,6 +20,7 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
     CapsuleMover? controller;
     PlayerController? player;
     float airborneTime;
+    Transform? lastParent;
     Vector3 moveDirection;
     Vector3 activeGlobalPlatformPoint;
     Vector3 activeLocalPlatformPoint;
@@ -48,6 +49,13 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
         if (activePlatform == platform) return;
         activePlatform = platform;
         UpdateMovingPlatform();
+    }
+
+    bool IsCarriedBy(Transform platform)
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+            if (t == platform) return true;
+        return false;
     }
 
     // What the player stands on is landed on; off the ground for a moment, or rising, it has left.
@@ -80,10 +88,15 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
         if (controller is null) return;
         if (activePlatform is not null && !activePlatform.IsAlive()) activePlatform = null;
         FollowPlayerGround();
+        bool reparented = Transform.Parent != lastParent;
+        lastParent = Transform.Parent;
         if (activePlatform is { } platform)
         {
             var newPoint = platform.TransformPoint(activeLocalPlatformPoint);
             moveDirection = newPoint - activeGlobalPlatformPoint;
+            // a player parented to the platform (an elevator's ride) is carried already, and one just
+            // let go by a parent was carried up to now
+            if (reparented || IsCarriedBy(platform)) moveDirection = Vector3.Zero;
             if (moveDirection.Length() > 0.01f) controller.Move(moveDirection);
             // the move may have hit a wall and let go of the platform
             if (activePlatform is null || !platform.IsAlive()) return;

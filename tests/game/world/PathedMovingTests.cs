@@ -88,7 +88,7 @@ public class PathedMovingTests
     public void Leg_WithWaitAndEasing_HoldsAtTheWaypointAndEasesAlong(float ease)
     {
         using var scene = new TestScene();
-        var m = Mover<SimplePathedMoving>(scene, Vector3.Zero, p =>
+        var m = Mover<Recorder>(scene, Vector3.Zero, p =>
         {
             p.localWaypoints = new[] { Vector3.Zero, new Vector3(4f, 0f, 0f) };
             p.speed = 2f;
@@ -105,10 +105,11 @@ public class PathedMovingTests
         Assert.InRange(half, 1.85f, 2.15f);
         if (ease == 0f) Assert.Equal(1f, quarter, 1);
         else Assert.True(quarter < 0.5f, $"eased start at {quarter}");
-        Assert.True(scene.RunUntil(() => m.Transform.Position.X >= 4f - 1e-4f, 120));
-        scene.Step();
+        Assert.True(scene.RunUntil(() => m.Reached.Count == 1, 120));
+        Assert.Equal(4f, m.Transform.Position.X, 4);
+        var reached = m.Transform.Position;
         int still = 0;
-        while (m.Transform.Position.X >= 4f - 1e-4f && still < 120) { scene.Step(); still++; }
+        while (m.Transform.Position == reached && still < 120) { scene.Step(); still++; }
         Assert.InRange(still, 28, 31);
     }
 
