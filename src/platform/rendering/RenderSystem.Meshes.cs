@@ -52,7 +52,7 @@ public sealed partial class RenderSystem
         {
             var r = meshes[i];
             var m = r.Transform.LocalToWorld;
-            float radius = MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh);
+            float radius = MaxScale(m) * (r.Materials.Length > 0 ? SlotsRadius(r) : PrimitiveMeshes.BoundingRadius(r.Mesh));
             if (!view.Sees(m.Translation, radius)) continue;
             drawn++;
             if (r.Materials.Length > 0) { AddSlots(r, m, view); continue; }
@@ -120,6 +120,21 @@ public sealed partial class RenderSystem
             slot.Appearance(out var color, out float glow);
             batch.Add(Packed(slot.PartMatrix * m, color, glow, r.Unlit), depth);
         }
+    }
+
+    // The slots' parts may reach beyond the unit mesh: the sphere round all of them.
+    static float SlotsRadius(MeshRenderer r)
+    {
+        float unit = PrimitiveMeshes.BoundingRadius(r.Mesh);
+        float radius = 0f;
+        foreach (var slot in r.Materials)
+        {
+            if (slot is null) continue;
+            var size = slot.Size;
+            float reach = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)));
+            radius = MathF.Max(radius, slot.Offset.Length() + reach * unit);
+        }
+        return radius;
     }
 
     static Matrix4x4 Packed(Matrix4x4 m, MeshRenderer r) => Packed(m, r.Color, r.Glow, r.Unlit);
