@@ -19,7 +19,7 @@ public sealed class MaterialSlot
     /// <summary>The surface colour, lit.</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Light the slot gives off on top of the lighting; black gives none.</summary>
+    /// <summary>Light the slot gives off on top of the lighting; black gives none, and alpha scales it.</summary>
     public Color EmissionColor { get; set; } = new(0f, 0f, 0f, 0f);
 
     /// <summary>The centre of the slot's part in the mesh's unit space.</summary>
@@ -42,18 +42,19 @@ public sealed class MaterialSlot
     /// <summary>The part's model matrix within the mesh's own.</summary>
     public Matrix4x4 PartMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset);
 
-    /// <summary>The colour drawn and its glow: an emitting slot shows its emission colour, glowing.</summary>
+    /// <summary>The colour drawn and its glow: an emitting slot shows its emission's hue, glowing by its brightest channel times its alpha.</summary>
     public void Appearance(out Color color, out float glow)
     {
         var e = EmissionColor;
-        float strength = MathF.Max(e.R, MathF.Max(e.G, e.B));
+        float peak = MathF.Max(e.R, MathF.Max(e.G, e.B));
+        float strength = peak * MathF.Max(0f, e.A);
         if (strength <= 0f)
         {
             color = Color;
             glow = 0f;
             return;
         }
-        color = new Color(e.R / strength, e.G / strength, e.B / strength, 1f);
+        color = new Color(e.R / peak, e.G / peak, e.B / peak, 1f);
         glow = strength;
     }
 }

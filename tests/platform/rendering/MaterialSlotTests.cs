@@ -47,9 +47,11 @@ public class MaterialSlotTests
     [InlineData(0f, 0f, 0f, 0.2f, 0.3f, 0.4f, 0f)]
     [InlineData(0f, 0.5f, 0.25f, 0f, 1f, 0.5f, 0.5f)]
     [InlineData(2f, 1f, 0f, 1f, 0.5f, 0f, 2f)]
-    public void Appearance_OfASlot_IsItsColourOrItsEmission(float er, float eg, float eb, float r, float g, float b, float glow)
+    [InlineData(0f, 0.8f, 0.8f, 0f, 1f, 1f, 0.2f, 0.25f)]
+    [InlineData(0f, 0.8f, 0.8f, 0.2f, 0.3f, 0.4f, 0f, 0f)]
+    public void Appearance_OfASlot_IsItsColourOrItsEmission(float er, float eg, float eb, float r, float g, float b, float glow, float alpha = 1f)
     {
-        var slot = new MaterialSlot { Color = new Color(0.2f, 0.3f, 0.4f, 1f), EmissionColor = new Color(er, eg, eb, 1f) };
+        var slot = new MaterialSlot { Color = new Color(0.2f, 0.3f, 0.4f, 1f), EmissionColor = new Color(er, eg, eb, alpha) };
         slot.Appearance(out var c, out float k);
         Assert.Equal(r, c.R, 4);
         Assert.Equal(g, c.G, 4);
