@@ -47,14 +47,10 @@ public partial class PlayerController
             DeltaPos = delta;
         }
         if (DeltaPos.Length() > MaxCarrierStep) DeltaPos = Vector3.Zero;
-        // the capsule is upright, so a turn about its axis never changes what it touches: the
-        // collider is switched off around the turn only when there is one
-        if (DeltaYAngle != 0f)
-        {
-            characterController.Enabled = false;
-            Transform.Rotate(Vector3.UnitY, DeltaYAngle);
-            characterController.Enabled = true;
-        }
+        // the capsule stays upright whatever the object's turn, so turning it about its own axis
+        // needs no switching of the collider (which would leave and rejoin the world, and every
+        // trigger volume the player stands in, each tick on a turning carrier)
+        if (DeltaYAngle != 0f) Transform.Rotate(Vector3.UnitY, DeltaYAngle);
         m_LastGroundPos = target.Position;
         m_LastAngle = Mathx.WrapDegrees(target.EulerAngles.Y);
     }
