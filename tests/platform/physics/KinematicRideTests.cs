@@ -64,6 +64,13 @@ public class KinematicRideTests
         public float Sink, Float, Lag;
     }
 
+    // Asks the world something at the start of each tick, before the slab moves: the world is then
+    // in step for this frame before the slab's move, which the rider's moves must still see.
+    sealed class EarlyQuery : Component
+    {
+        protected internal override void Tick() => Engine.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 1f);
+    }
+
     static (PhysicsFixture, CapsuleMover, BoxCollider) Slab()
     {
         var f = new PhysicsFixture();
@@ -96,18 +103,23 @@ public class KinematicRideTests
     [InlineData(Stage.LateTick, 30)]
     [InlineData(Stage.LateTick, 60)]
     [InlineData(Stage.LateTick, 144)]
-    public void Ride_AKinematicSlab_NeitherSinksNorFloatsNorFallsBehind(Stage stage, int fps)
+    [InlineData(Stage.Tick, 30, true)]
+    [InlineData(Stage.Tick, 60, true)]
+    [InlineData(Stage.Tick, 144, true)]
+    public void Ride_AKinematicSlab_NeitherSinksNorFloatsNorFallsBehind(Stage stage, int fps, bool movedBeforeTheRider = false)
     {
         var (f, m, slab) = Slab();
         using var _ = f;
         float dt = 1f / fps;
         f.Scene.Step();
         PhysicsFixture.MoveRepeatedly(m, new Vector3(0f, -0.1f, 0f), 6);
+        if (movedBeforeTheRider) f.Scene.Add("Early").AddComponent<EarlyQuery>();
+        var driver = movedBeforeTheRider ? slab.SceneObject.AddComponent<SlabDriver>() : null;
         var rider = m.SceneObject.AddComponent<Rider>();
         rider.Mover = m;
         rider.Platform = slab.Transform;
         rider.Local = slab.Transform.InverseTransformPoint(m.Transform.Position);
-        var driver = slab.SceneObject.AddComponent<SlabDriver>();
+        driver ??= slab.SceneObject.AddComponent<SlabDriver>();
         driver.Stage = stage;
         for (int i = 0; i < fps * 4; i++) f.Engine.RunFrame(dt);
         var end = m.Transform.Position - slab.Transform.Position;
