@@ -79,8 +79,13 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
         if (activePlatform is null) return;
         activeGlobalPlatformPoint = Transform.Position;
         activeLocalPlatformPoint = activePlatform.InverseTransformPoint(activeGlobalPlatformPoint);
+        RecordRotation();
+    }
+
+    void RecordRotation()
+    {
         activeGlobalPlatformRotation = Transform.Rotation;
-        activeLocalPlatformRotation = Quaternion.Inverse(activePlatform.Rotation) * Transform.Rotation;
+        activeLocalPlatformRotation = Quaternion.Inverse(activePlatform!.Rotation) * Transform.Rotation;
     }
 
     protected override void Tick()
@@ -96,8 +101,12 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
             moveDirection = newPoint - activeGlobalPlatformPoint;
             // a player parented to the platform (an elevator's ride) is carried already, and one just
             // let go by a parent was carried up to now
-            if (reparented || IsCarriedBy(platform)) moveDirection = Vector3.Zero;
-            if (moveDirection.Length() > 0.01f) controller.Move(moveDirection);
+            bool carried = reparented || IsCarriedBy(platform);
+            if (carried) moveDirection = Vector3.Zero;
+            // a displacement too small to move by is kept for the next tick rather than dropped, so
+            // a slow platform (or a fast frame rate) does not leave the player behind
+            bool moves = moveDirection.Length() > 0.01f;
+            if (moves) controller.Move(moveDirection);
             // the move may have hit a wall and let go of the platform
             if (activePlatform is null || !platform.IsAlive()) return;
             var newRotation = platform.Rotation * activeLocalPlatformRotation;
@@ -107,7 +116,8 @@ public sealed class PlayerDetectMovingPlatform : Behaviour
             difference = Mathx.FromToRotation(up, Vector3.UnitY) * difference;
             Transform.Rotation = difference * Transform.Rotation;
             Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
-            UpdateMovingPlatform();
+            if (moves || carried) UpdateMovingPlatform();
+            else RecordRotation();
         }
         else if (moveDirection.Length() > 0.01f)
         {

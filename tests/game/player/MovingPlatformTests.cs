@@ -61,6 +61,22 @@ public class MovingPlatformTests
         Assert.True(Vector3.Distance(slab.Transform.Position, start) > 1.5f, "the slab never moved");
     }
 
+    // A platform slower than the rider's smallest step per frame (0.01) still carries the player:
+    // the small steps add up instead of being dropped.
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    public void Ride_ASlowPlatform_StillCarriesThePlayer(float speed)
+    {
+        var (f, slab) = StandingOnASlab(width: 8f);
+        using var _ = f;
+        var offset = f.Position.X - slab.Transform.Position.X;
+        Path(slab, speed, Vector3.Zero, new Vector3(3f, 0f, 0f));
+        f.RunSeconds(3f);
+        Assert.True(slab.Transform.Position.X > 0.8f, "the slab never moved");
+        Assert.Equal(offset, f.Position.X - slab.Transform.Position.X, 1);
+    }
+
     static (PlayerFixture, SceneObject) StandingOnASlab(float width = 4f)
     {
         var f = new PlayerFixture(new Vector3(0f, 6.5f, 0f));
