@@ -14,12 +14,20 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // each), and one frame of the player's tick (248 B). Lower this as those go.
     const long Allowed = 1696;
 
-    [Fact]
-    public void Level1FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest()
+    // Level 5 on top: every time a fire jet or a laser beam switches its collider on, the physics
+    // makes a new body and shape for it (measured: about 0.5 to 1 KB a switch; its six jets switch
+    // all level long, wherever the player is) and the chase's start shows its beams (4 KB). Lower
+    // this as colliders learn to keep their bodies while switched off.
+    const long AllowedLevel5 = 206_000;
+
+    [Theory]
+    [InlineData(0, "level1.finish", Allowed)]
+    [InlineData(3, "level5.finish", AllowedLevel5)]
+    public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
-        using var run = new LevelRun(0, countSounds: false);
+        using var run = new LevelRun(level, countSounds: false);
         var engine = run.Front.Engine;
-        var script = InputScript.Load(engine.Content.PathOf("scripts/level1.finish.yaml"), "level1.finish.yaml");
+        var script = InputScript.Load(engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");
         Func<bool> finished = () => run.Game.CurrentState == GameManager.State.Finished;
 
         // the first run fills what the runtime and the engine keep once made (JIT, pools, caches)
@@ -36,8 +44,8 @@ public class LevelAllocationTests(ITestOutputHelper output)
         bool done = player.PlayUntil(finished);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        output.WriteLine($"level1.finish: {allocated} B over {player.Time:0.00} s");
+        output.WriteLine($"{name}: {allocated} B over {player.Time:0.00} s");
         Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
-        Assert.True(allocated <= Allowed, $"level1.finish allocated {allocated} B after the warm-up");
+        Assert.True(allocated <= allowed, $"{name} allocated {allocated} B after the warm-up");
     }
 }
