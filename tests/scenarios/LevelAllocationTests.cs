@@ -14,11 +14,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // each), and one frame of the player's tick (248 B). Lower this as those go.
     const long Allowed = 1696;
 
-    // Level 5 on top: every time a fire jet or a laser beam switches its collider on, the physics
-    // makes a new body and shape for it (measured: about 0.5 to 1 KB a switch; its six jets switch
-    // all level long, wherever the player is) and the chase's start shows its beams (4 KB). Lower
-    // this as colliders learn to keep their bodies while switched off.
-    const long AllowedLevel5 = 206_000;
+    // Level 5 on top of that rest: each laser sequence's start (its sequence, the waits of its
+    // groups, 3 KB for the chase) and its second camera zone (measured 10992 B in all).
+    const long AllowedLevel5 = 11_000;
 
     [Theory]
     [InlineData(0, "level1.finish", Allowed)]
