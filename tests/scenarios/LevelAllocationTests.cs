@@ -17,9 +17,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // nothing (2304 B over the run). Lower this as those go.
     const long Allowed = 4000;
 
-    // Level 5 on top of that rest: each laser sequence's start (its sequence, the waits of its
-    // groups, 3 KB for the chase) and its second camera zone (measured 10992 B in all).
-    const long AllowedLevel5 = 11_000;
+    // Level 5, the same kinds of rest (its dog shows up in a new place four times) and each laser
+    // sequence's start: its sequence and the waits of its groups, 3 KB for the chase (measured
+    // 11600 B in all).
+    const long AllowedLevel5 = 12_000;
 
     [Theory]
     [InlineData(0, "level1.finish", Allowed)]
