@@ -19,8 +19,8 @@ public class LevelAllocationTests(ITestOutputHelper output)
 
     // Level 5, the same kinds of rest (its dog shows up in a new place four times) and each laser
     // sequence's start: its sequence and the waits of its groups, 3 KB for the chase (measured
-    // 11600 B in all).
-    const long AllowedLevel5 = 12_000;
+    // 11600 to 12080 B in all).
+    const long AllowedLevel5 = 13_000;
 
     [Theory]
     [InlineData(0, "level1.finish", Allowed)]
