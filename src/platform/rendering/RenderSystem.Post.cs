@@ -1,5 +1,5 @@
 // The render textures and the passes after the world: bloom at a quarter of the size (bright pass,
-// then a blur across and one down), and the composite to the screen with colour grading, grain and
+// then a five-tap blur across and one down), and the composite to the screen with colour grading, grain and
 // the vignette of the post-processing volume in force.
 using System.Numerics;
 using Raylib_cs;
@@ -70,7 +70,7 @@ public sealed partial class RenderSystem
         Raylib.SetShaderValue(post.Post, post.Time, _engine.Time.UnscaledTime, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(post.Post, post.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(post.Post, post.Vignette, vignette is { Enabled: true }
-            ? new Vector2(vignette.Intensity, vignette.Smoothness) : Vector2.Zero, ShaderUniformDataType.Vec2);
+            ? PostShaders.VignetteShape(vignette.Intensity, vignette.Smoothness, width, height) : PostShaders.VignetteShape(0f, 0f, width, height), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(post.Post, post.VignetteColor, vignette?.Color.Rgb() ?? Vector3.Zero, ShaderUniformDataType.Vec3);
         Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height),
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
