@@ -2,7 +2,8 @@
 // batches of each mesh and set of lamps reaching its objects, nearest first, each through the lit
 // program variant for that many lamps with the same lights and fog; the sky behind them; bloom and
 // the composite with vignette and grain) issued straight through raylib from batches and lamp sets
-// worked out once, with no scene graph, no culling and no per-frame gathering.
+// worked out once, with no scene graph, no culling and no per-frame gathering. Below full scale the
+// composite works at the world's size and is scaled up to the window, as the engine does.
 using System.Numerics;
 using Lightless.Platform.Core;
 using Lightless.Platform.Rendering;
@@ -17,20 +18,21 @@ internal sealed class BareRaylibLoop : IDisposable
     readonly PostShaders _post;
     Material _material;
     readonly List<(PrimitiveMesh Mesh, int Points, int Spots, Vector4[] PointPos, Vector3[] PointColor, Matrix4x4[] Instances, int Count)> _batches = new();
-    readonly RenderTexture2D _scene, _bloomA, _bloomB;
+    readonly RenderTexture2D _scene, _bloomA, _bloomB, _graded;
     readonly Vector4[] _spot = new Vector4[3];
     readonly Atmosphere _air = new();
     readonly int _w, _h;
     float _time;
 
-    public BareRaylibLoop()
+    /// <param name="renderScale">The world's render texture at this fraction of the window, as the engine's render scale.</param>
+    public BareRaylibLoop(float renderScale = 1f)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "bare raylib");
         Raylib.SetTargetFPS(0);
-        _w = Raylib.GetRenderWidth();
-        _h = Raylib.GetRenderHeight();
+        _w = (int)(Raylib.GetRenderWidth() * renderScale);
+        _h = (int)(Raylib.GetRenderHeight() * renderScale);
         _meshes = new PrimitiveMeshes();
         _post = new PostShaders();
         _material = Raylib.LoadMaterialDefault();
@@ -79,9 +81,10 @@ internal sealed class BareRaylibLoop : IDisposable
         ordered.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
         foreach (var (_, batch) in ordered) _batches.Add(batch);
         _scene = Raylib.LoadRenderTexture(_w, _h);
-        _bloomA = Raylib.LoadRenderTexture(_w / 4, _h / 4);
-        _bloomB = Raylib.LoadRenderTexture(_w / 4, _h / 4);
-        foreach (var t in new[] { _scene.Texture, _bloomA.Texture, _bloomB.Texture }) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        _graded = Raylib.LoadRenderTexture(_w, _h);
+        _bloomA = Raylib.LoadRenderTexture(Math.Max(1, _w / 4), Math.Max(1, _h / 4));
+        _bloomB = Raylib.LoadRenderTexture(Math.Max(1, _w / 4), Math.Max(1, _h / 4));
+        foreach (var t in new[] { _scene.Texture, _graded.Texture, _bloomA.Texture, _bloomB.Texture }) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
     }
 
     public unsafe void Frame()
@@ -126,6 +129,7 @@ internal sealed class BareRaylibLoop : IDisposable
         Raylib.SetShaderValue(_post.Blur, _post.Direction, new Vector2(0f, 1f / _bloomA.Texture.Height), ShaderUniformDataType.Vec2);
         Pass(_bloomB, _bloomA, _post.Blur);
 
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_post.Post);
         Raylib.SetShaderValueTexture(_post.Post, _post.BloomTexture, _bloomA.Texture);
         Raylib.SetShaderValue(_post.Post, _post.BloomIntensity, 0.6f, ShaderUniformDataType.Float);
@@ -135,8 +139,18 @@ internal sealed class BareRaylibLoop : IDisposable
         Raylib.SetShaderValue(_post.Post, _post.Resolution, new Vector2(_w, _h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_post.Post, _post.Vignette, PostShaders.VignetteShape(0.3f, 0.5f, _w, _h), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_post.Post, _post.VignetteColor, Vector3.Zero, ShaderUniformDataType.Vec3);
-        Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        bool scaled = _w < Raylib.GetRenderWidth() || _h < Raylib.GetRenderHeight();
+        var screen = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (scaled) Raylib.BeginTextureMode(_graded);
+        Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _w, -_h), scaled ? new Rectangle(0, 0, _w, _h) : screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_graded.Texture, new Rectangle(0, 0, _w, -_h), screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 
@@ -206,11 +220,13 @@ internal sealed class BareRaylibLoop : IDisposable
     static void Pass(RenderTexture2D source, RenderTexture2D target, Shader shader)
     {
         Raylib.BeginTextureMode(target);
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height),
             new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        Rlgl.EnableColorBlend();
     }
 
     static Vector3 Rgb(Lightless.Platform.Core.Color c) => new(c.R, c.G, c.B);
@@ -221,6 +237,7 @@ internal sealed class BareRaylibLoop : IDisposable
         Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadRenderTexture(_bloomA);
         Raylib.UnloadRenderTexture(_bloomB);
+        Raylib.UnloadRenderTexture(_graded);
         _post.Unload();
         _meshes.Unload();
         _lit.Unload();
