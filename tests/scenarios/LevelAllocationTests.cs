@@ -11,8 +11,11 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // Not yet zero. What is left (measured): four camera zones start a distance sequence (144 B
     // each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
     // the sphere casts of the narrow-ground sensor allocate inside Jitter2 on ten frames (72 B
-    // each), and one frame of the player's tick (248 B). Lower this as those go.
-    const long Allowed = 1696;
+    // each), and one frame of the player's tick (248 B); and the companion dog's landings at the
+    // destinations of its teleports: the frame it shows up in a new place, its body's first
+    // contact there allocates 112 B (272 B for two) below the dog's code, which itself allocates
+    // nothing (2304 B over the run). Lower this as those go.
+    const long Allowed = 4000;
 
     [Fact]
     public void Level1FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest()
