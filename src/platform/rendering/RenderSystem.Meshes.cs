@@ -71,7 +71,7 @@ public sealed partial class RenderSystem
             float radius = MaxScale(m) * (r.Materials.Length > 0 ? SlotsRadius(r) : PrimitiveMeshes.BoundingRadius(r.Mesh));
             if (!view.Sees(m.Translation, radius)) continue;
             drawn++;
-            if (r.Materials.Length > 0) { AddSlots(r, m, view); continue; }
+            if (r.Materials.Length > 0) { AddSlots(r, m, view, radius); continue; }
             if (r.Color.A < 0.999f) _seeThrough.Add((r, view.Depth(m.Translation)));
             else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius), r.Unlit ? 0 : LightsReaching(m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
         }
@@ -190,10 +190,11 @@ public sealed partial class RenderSystem
         return b;
     }
 
-    // Each slot is its part of the mesh, solid, in its own colour and emission.
-    void AddSlots(MeshRenderer r, in Matrix4x4 m, in ViewState view)
+    // Each slot is its part of the mesh, solid, in its own colour and emission, lit by the lamps reaching them all.
+    void AddSlots(MeshRenderer r, in Matrix4x4 m, in ViewState view, float radius)
     {
-        var batch = BatchOf(r, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)));
+        var batch = BatchOf(r, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)),
+            r.Unlit ? 0 : LightsReaching(m.Translation, radius));
         float depth = view.Depth(m.Translation);
         var slots = r.Materials;
         for (int k = 0; k < slots.Length; k++)
