@@ -1,5 +1,6 @@
-// Event frames of a real level allocate (next to) nothing: level 1's finish script (trigger handlers,
-// sequences, effects, sounds, the HUD) played headless after one warm-up run of the same script.
+// Event frames of a real level allocate nothing: each level's finish script (trigger handlers,
+// sequences, effects, sounds, the HUD, the level-complete panel) played headless after one warm-up
+// run of the same script.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Input;
 using Xunit.Abstractions;
@@ -8,18 +9,15 @@ namespace Lightless.Tests.Scenarios;
 
 public class LevelAllocationTests(ITestOutputHelper output)
 {
-    // Not yet zero. What is left (measured): four camera zones start a distance sequence (144 B
-    // each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
-    // the sphere casts of the narrow-ground sensor allocate inside Jitter2 on ten frames (72 B
-    // each), and one frame of the player's tick (248 B). Lower this as those go.
-    const long Allowed = 1696;
-
-    [Fact]
-    public void Level1FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest()
+    [Theory]
+    [InlineData(0, "level1.finish")]
+    [InlineData(1, "level2.finish")]
+    [InlineData(2, "level3.finish")]
+    public void FinishScript_AfterAWarmUpRun_AllocatesNothing(int level, string name)
     {
-        using var run = new LevelRun(0, countSounds: false);
+        using var run = new LevelRun(level, countSounds: false);
         var engine = run.Front.Engine;
-        var script = InputScript.Load(engine.Content.PathOf("scripts/level1.finish.yaml"), "level1.finish.yaml");
+        var script = InputScript.Load(engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");
         Func<bool> finished = () => run.Game.CurrentState == GameManager.State.Finished;
 
         // the first run fills what the runtime and the engine keep once made (JIT, pools, caches)
@@ -32,12 +30,25 @@ public class LevelAllocationTests(ITestOutputHelper output)
         run.Front.Scene.Step();
         engine.Settings.Flush();
         var player = new InputScriptPlayer(run.Front.Scene.Host, script);
+        // frames that allocated, noted into arrays made beforehand so noting them costs nothing
+        var frames = new int[16];
+        var bytes = new long[16];
+        int noted = 0, frame = 0;
+        Func<bool> until = () =>
+        {
+            long b = engine.Timings.FrameAllocatedBytes;
+            if (frame++ > 0 && b > 0 && noted < frames.Length) { frames[noted] = frame; bytes[noted++] = b; }
+            return finished();
+        };
+        until();
+        frame = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        bool done = player.PlayUntil(finished);
+        bool done = player.PlayUntil(until);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        output.WriteLine($"level1.finish: {allocated} B over {player.Time:0.00} s");
+        string where = string.Join(", ", Enumerable.Range(0, noted).Select(i => $"frame {frames[i]}: {bytes[i]} B"));
+        output.WriteLine($"{name}: {allocated} B over {player.Time:0.00} s; {where}");
         Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
-        Assert.True(allocated <= Allowed, $"level1.finish allocated {allocated} B after the warm-up");
+        Assert.True(allocated == 0, $"{name} allocated {allocated} B after the warm-up ({where})");
     }
 }
