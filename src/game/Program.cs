@@ -8,7 +8,9 @@
 // writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame, and
 // live reload of changed content); --play-script <file> plays a level script (levelN.*.yaml) on its
 // level in the window, or headless with --headless, and says whether the level was finished or the
-// player died (with --dev in the window, saving the script plays it again).
+// player died (with --dev in the window, saving the script plays it again); --memory-rounds <n>
+// [frames] plays n rounds of main menu, level 1 (300 frames of its finish script unless given) and
+// menu in the window and prints each round's memory.
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
@@ -30,6 +32,7 @@ public static class Program
     {
         string? scene = null, screenshot = null, levelViews = null, playScript = null;
         float? headlessSeconds = null, saveDelay = null;
+        int? memoryRounds = null, memoryLevelFrames = null;
         bool dev = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,6 +50,12 @@ public static class Program
                 case "--play-script" when i + 1 < args.Length:
                     playScript = args[++i];
                     break;
+                case "--memory-rounds" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
+                    memoryRounds = n;
+                    i++;
+                    if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0)
+                        memoryLevelFrames = (int)Take(ref i, f);
+                    break;
                 case "--level-views" when i + 1 < args.Length:
                     levelViews = args[++i];
                     break;
@@ -58,7 +67,7 @@ public static class Program
                     saveDelay = Take(ref i, d);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>, --memory-rounds <n> [frames]");
                     return 2;
             }
         }
@@ -71,9 +80,14 @@ public static class Program
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
             if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev);
+            if (memoryRounds is { } rounds)
+            {
+                MemoryRounds.Run(options, rounds, Console.WriteLine, memoryLevelFrames ?? MemoryRounds.LevelFrames);
+                return 0;
+            }
             return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev) : RunWindow(options, scene, screenshot, dev);
         }
-        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null) is { } message)
+        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null || memoryRounds is not null) is { } message)
         {
             Console.Error.WriteLine($"Lightless: {message}");
             return 1;
