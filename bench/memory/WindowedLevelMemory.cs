@@ -1,8 +1,9 @@
 // Peak memory of a windowed level, whole process: the game itself runs in a process of its own
 // (so neither this runner nor BenchmarkDotNet is counted) with --memory-rounds on a fresh data
-// folder, first one round on the empty clip cache (a first start, which synthesises every clip),
-// then the rounds asked for on the filled cache (every later start). Each round is main menu,
-// level 1 with its finish script, main menu; its line gives the peak and the breakdown. The floor
+// folder, first on the empty clip cache (a first start, which synthesises every clip), then on the
+// filled cache (every later start). Each start plays level 1 with its finish script at once (the
+// "level" line: the peak of a windowed level), then rounds of main menu, level 1, main menu; each
+// line gives the peak and the breakdown. The floor
 // comes first: a process of the same runtime and window library drawing the lit benchmark frame
 // through bare raylib (the runtime itself, the GL driver and a window), with none of the game.
 // Run: dotnet run -c Release --project bench -- --memory [rounds]

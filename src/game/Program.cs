@@ -9,8 +9,8 @@
 // live reload of changed content); --play-script <file> plays a level script (levelN.*.yaml) on its
 // level in the window, or headless with --headless, and says whether the level was finished or the
 // player died (with --dev in the window, saving the script plays it again); --memory-rounds <n>
-// [frames] plays n rounds of main menu, level 1 (300 frames of its finish script unless given) and
-// menu in the window and prints each round's memory.
+// [frames] plays level 1 (300 frames of its finish script unless given) in the window, then n rounds
+// of main menu, level and menu, and prints the memory of each.
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.

@@ -22,7 +22,7 @@ public partial class MemoryRoundsWindowTests(ITestOutputHelper output)
         var problem = VirtualDisplay.Problem;
         Skip.If(problem is not null, problem);
         using var data = new GameProcess.TempFolder();
-        var run = GameProcess.Run(new[] { "--memory-rounds", "10", "120" }, new Dictionary<string, string>
+        var run = GameProcess.Run(new[] { "--memory-rounds", "10", "60" }, new Dictionary<string, string>
         {
             ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "",
             ["LIBGL_ALWAYS_SOFTWARE"] = "1",
