@@ -112,9 +112,14 @@ public sealed partial class ParticleEmitter : Component
     protected internal override void OnEnabled()
     {
         RestartCycle();
-        _random = SeedFrom(SceneObject.Path);
+        // the seed follows the object's path, worked out once: a pooled effect switched on again
+        // restarts the same way and makes no path
+        if (_seed == 0) _seed = SeedFrom(SceneObject.Path);
+        _random = _seed;
         Engine.GetSystem<RenderWorld>()?.Emitters.Add(this);
     }
+
+    uint _seed;
 
     protected internal override void OnDisabled()
     {
