@@ -11,10 +11,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
 {
     // What is left (measured): the companion dog's landings where it shows up anew, whose first
     // contacts allocate inside the physics library's step (112 B, 272 B for two), about a dozen
-    // times a run, one or two contacts each as the bodies around happen to lie; each write of the stored settings after coins are taken (64 B: the file's
-    // handle); level 3's respawn, which copies a fresh player (about 12 KB); and frames of the
-    // ledge work that came with the moving platforms (88 to 1048 B, not yet looked into). Lower
-    // these as they go.
+    // times a run, one or two contacts each as the bodies around happen to lie; each write of the
+    // stored settings after coins are taken (64 B: the file's handle); level 3's respawn, which
+    // copies a fresh player (about 12 KB); and frames of the ledge work that came with the moving
+    // platforms (88 to 1048 B, not yet looked into). Lower these as they go.
     [Theory]
     [InlineData(0, "level1.finish", 3500)]
     [InlineData(1, "level2.finish", 7500)]
