@@ -19,6 +19,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish", 3500)]
     [InlineData(1, "level2.finish", 7500)]
     [InlineData(2, "level3.finish", 20000)]
+    // level 5 besides: each laser sequence's start, its sequence and the waits of its groups (3 KB
+    // for the chase)
+    [InlineData(3, "level5.finish", 13_000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false);

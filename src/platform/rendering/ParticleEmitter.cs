@@ -112,14 +112,12 @@ public sealed partial class ParticleEmitter : Component
     protected internal override void OnEnabled()
     {
         RestartCycle();
-        // the seed follows the object's path, worked out once: a pooled effect switched on again
-        // restarts the same way and makes no path
+        // the path is built once: an effect shown and hidden again and again (a trap's warning)
+        // restarts from the same seed without making its path anew
         if (_seed == 0) _seed = SeedFrom(SceneObject.Path);
         _random = _seed;
         Engine.GetSystem<RenderWorld>()?.Emitters.Add(this);
     }
-
-    uint _seed;
 
     protected internal override void OnDisabled()
     {
