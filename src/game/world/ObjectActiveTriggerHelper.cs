@@ -49,7 +49,8 @@ public sealed class ObjectActiveTriggerHelper : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (isWorked) return;
-        if (GameManager.Instance?.Player is not { } player || other.SceneObject != player.SceneObject) return;
+        // the dead player, who stays until the fresh one takes its place, reveals nothing
+        if (GameManager.Instance?.Player is not { isDead: false } player || other.SceneObject != player.SceneObject) return;
         isWorked = true;
         foreach (var t in target) t?.SetActive(true);
     }

@@ -53,7 +53,8 @@ public sealed class ShowUpHelper : Behaviour
     {
         if (!isActived)
         {
-            if (GameManager.Instance?.Player is not { } player) return;
+            // only a player in play: the dead one stays a moment after the respawn has begun
+            if (GameManager.Instance is not { CurrentState: GameManager.State.Playing, Player: { } player }) return;
             var d = player.Transform.Position - Transform.Position;
             if (new Vector2(d.X, d.Y).Length() > detectPlayerDistance) return;
             isActived = true;
