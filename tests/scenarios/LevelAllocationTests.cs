@@ -1,4 +1,4 @@
-// Event frames of a real level allocate (next to) nothing: level 1's finish script (trigger handlers,
+// Event frames of a real level allocate (next to) nothing: a level's finish script (trigger handlers,
 // sequences, effects, sounds, the HUD) played headless after one warm-up run of the same script.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Input;
@@ -8,18 +8,22 @@ namespace Lightless.Tests.Scenarios;
 
 public class LevelAllocationTests(ITestOutputHelper output)
 {
-    // Not yet zero. What is left (measured): four camera zones start a distance sequence (144 B
-    // each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
+    // Level 1 is not yet zero. What is left (measured): four camera zones start a distance sequence
+    // (144 B each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
     // the sphere casts of the narrow-ground sensor allocate inside Jitter2 on ten frames (72 B
     // each), and one frame of the player's tick (248 B). Lower this as those go.
-    const long Allowed = 1696;
-
-    [Fact]
-    public void Level1FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest()
+    // Level 6 (measured): the first frame (64 B), the player's tick (248 B), three camera zones
+    // (144 B each), the controls prompt (88 B), the revealed gangway's collider joining the world
+    // (936 B), the portal's teleport sequence (160 B), the narrow-ground casts on two frames (72 B
+    // each), the two carts' "in place" log lines (168 B each) and the level-complete panel (152 B).
+    [Theory]
+    [InlineData(0, "level1.finish", 1696)]
+    [InlineData(3, "level6.finish", 2416)]
+    public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
-        using var run = new LevelRun(0, countSounds: false);
+        using var run = new LevelRun(level, countSounds: false);
         var engine = run.Front.Engine;
-        var script = InputScript.Load(engine.Content.PathOf("scripts/level1.finish.yaml"), "level1.finish.yaml");
+        var script = InputScript.Load(engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");
         Func<bool> finished = () => run.Game.CurrentState == GameManager.State.Finished;
 
         // the first run fills what the runtime and the engine keep once made (JIT, pools, caches)
@@ -36,8 +40,8 @@ public class LevelAllocationTests(ITestOutputHelper output)
         bool done = player.PlayUntil(finished);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        output.WriteLine($"level1.finish: {allocated} B over {player.Time:0.00} s");
+        output.WriteLine($"{name}: {allocated} B over {player.Time:0.00} s");
         Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
-        Assert.True(allocated <= Allowed, $"level1.finish allocated {allocated} B after the warm-up");
+        Assert.True(allocated <= allowed, $"{name} allocated {allocated} B after the warm-up");
     }
 }
