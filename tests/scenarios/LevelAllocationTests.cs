@@ -12,13 +12,14 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // (144 B each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
     // the sphere casts of the narrow-ground sensor allocate inside Jitter2 on ten frames (72 B
     // each), and one frame of the player's tick (248 B). Lower this as those go.
-    // Level 6 (measured): the first frame (64 B), the player's tick (248 B), three camera zones
-    // (144 B each), the controls prompt (88 B), the revealed gangway's collider joining the world
-    // (936 B), the portal's teleport sequence (160 B), the narrow-ground casts on two frames (72 B
-    // each), the two carts' "in place" log lines (168 B each) and the level-complete panel (152 B).
+    // Level 6, measured frame by frame: the player's tick, three camera zones' sequences, the
+    // controls prompt, the revealed gangway's collider joining the world (936 B, the largest), the
+    // two portals' teleport sequences (160 B each), the narrow-ground casts on two frames, the two
+    // carts' "in place" log lines (168 B each) and the level-complete panel: 2720 B when every
+    // frame is counted (2568 to 2656 B seen, by what the runtime has already made for other tests).
     [Theory]
     [InlineData(0, "level1.finish", 1696)]
-    [InlineData(3, "level6.finish", 2416)]
+    [InlineData(3, "level6.finish", 2720)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false);
