@@ -1,6 +1,6 @@
 // The player's gun: whether the player owns it and shows it, the bullets it holds and the rate of
 // shots. A shot is instant: a bullet is spent when the button is pressed, and the ray along the
-// facing is cast when the shooting animation reaches its shot.
+// facing is cast when the shooting animation reaches its shot; sparks fly where it meets something.
 using System.Collections;
 using System.Numerics;
 using Lightless.Game.GameFlow;
@@ -28,6 +28,9 @@ public partial class RangeAttack : Behaviour
     public LayerMask targetLayer;
     public float standingTimeWhenSneaking = 0.3f;
     public SceneObject? gunHolder;
+    /// <summary>Sparks where the shot's ray meets something, with their sound.</summary>
+    public ObjectTemplate? impactFX;
+    public AudioClip? soundImpact;
 
     protected override void OnEnabled() => ShowWeapon(false);
 
@@ -72,7 +75,10 @@ public partial class RangeAttack : Behaviour
         bool hitSomething = Engine.Physics.Raycast(origin, direction, out var hit, Range, targetLayer);
         SpawnAlong(muzzleTracerFX, origin, direction);
         SpawnAlong(muzzleFX, origin, direction);
-        if (hitSomething && hit.SceneObject?.GetComponent<ICanTakeDamage>() is { } target)
+        if (!hitSomething) yield break;
+        if (impactFX is not null) Engine.Instantiate(impactFX, hit.Point, Quaternion.Identity);
+        SoundManager.PlaySfx(soundImpact);
+        if (hit.SceneObject?.GetComponent<ICanTakeDamage>() is { } target)
             target.TakeDamage(normalDamage, Vector2.Zero, SceneObject, hit.Point);
     }
 

@@ -88,6 +88,21 @@ public class RangeAttackTests
         Assert.Empty(enemy.hits);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Shot_SparksOnlyWhereItMeetsSomething(bool wall)
+    {
+        using var f = WithGun();
+        if (wall) f.Box(new Vector3(3f, 1f, 0f), new Vector3(0.5f, 3f, 2f), name: "Wall");
+        f.Press(Key.R);
+        f.RunSeconds(0.5f);
+        var sparks = f.Engine.Roots.Where(r => r.Name == "ImpactSparks").ToList();
+        Assert.Equal(wall ? 1 : 0, sparks.Count);
+        Assert.Equal(wall ? 1 : 0, f.Played("sfx/impact"));
+        if (wall) Assert.Equal(2.75f, sparks[0].Transform.Position.X, 2);
+    }
+
     [Fact]
     public void Shot_OnNarrowGround_HoldsThePlayerStillBriefly()
     {

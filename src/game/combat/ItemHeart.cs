@@ -1,0 +1,26 @@
+// A heart in the level: touched, it adds to the lives the player keeps and is gone.
+using System.Numerics;
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Audio;
+using Lightless.Platform.Scenes;
+
+namespace Lightless.Game.Combat;
+
+public class ItemHeart : TriggerEvent
+{
+    public int amount = 1;
+    public ObjectTemplate? collectedFX;
+    public AudioClip? sound;
+    bool isUsed;
+
+    /// <summary>Taken once: a second contact, even in the same frame, does nothing.</summary>
+    public override void OnContactPlayer()
+    {
+        if (isUsed) return;
+        isUsed = true;
+        GlobalValue.SavedLive = GlobalValue.SavedLive + amount;
+        if (collectedFX is not null) Engine.Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+        SoundManager.PlaySfx(sound);
+        Engine.Destroy(SceneObject);
+    }
+}
