@@ -1,10 +1,10 @@
 // Objects kept hidden until the player walks into a trigger volume (a way that appears, a warning
 // that lights up). The targets become children of the trigger, and an inactive copy of the whole
 // is kept, so each respawn swaps in a fresh copy with the targets hidden again.
+using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
-using System.Numerics;
 
 namespace Lightless.Game.World;
 

@@ -43,6 +43,27 @@ public class TriggerHelperTests
         Assert.Equal(2, Errors(f, "SendMessage action has no receiver on Cart"));
     }
 
+    // The player's own operations by name: set as the target, or with no target (a level file
+    // cannot refer to the player), the player who walked in.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ActionTrigger_AtThePlayer_CallsThePlayersOperationByName(bool targetSet)
+    {
+        using var f = WorldFixture.Level();
+        f.Volume<TriggerPlayerAction>(new Vector3(8f, 1.5f, 0f), name: "Turn Pad", setup: t =>
+        {
+            t.targetObj = targetSet ? f.Player.SceneObject : null;
+            t.action = nameof(Lightless.Game.Player.PlayerController.Flip);
+        });
+        f.Settle();
+        bool right = f.Player.isFacingRight;
+        f.PlaceAt(8f);
+        f.Step(2);
+        Assert.NotEqual(right, f.Player.isFacingRight);
+        Assert.Equal(0, Errors(f, "has no receiver"));
+    }
+
     [Fact]
     public void ActionTrigger_EnteredBySomethingElse_SendsNothing()
     {
