@@ -5,10 +5,11 @@
 // opens the window, renders a side view of every level into <folder>/levelN.png and quits (on a
 // data folder of its own, so the stored progress is neither read nor changed); --save-delay <seconds>
 // sets how long a stored change waits before it is written (tests use a long one to see what a quit
-// writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame, and
-// live reload of changed content); --play-script <file> plays a level script (levelN.*.yaml) on its
-// level in the window, or headless with --headless, and says whether the level was finished or the
-// player died (with --dev in the window, saving the script plays it again).
+// writes); --dev turns on the developer tools (F3 the overlay, F4 frame step, F5 one frame, F6 the
+// navigation graph in the overlay, and live reload of changed content); --play-script <file> plays
+// a level script (levelN.*.yaml) on its level in the window, or headless with --headless, and says
+// whether the level was finished or the player died (with --dev in the window, saving the script
+// plays it again).
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.

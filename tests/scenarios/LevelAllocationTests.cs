@@ -11,14 +11,17 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // Level 1 is not yet zero. What is left (measured): four camera zones start a distance sequence
     // (144 B each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
     // the sphere casts of the narrow-ground sensor allocate inside Jitter2 on ten frames (72 B
-    // each), and one frame of the player's tick (248 B). Lower this as those go.
+    // each), and one frame of the player's tick (248 B); and the companion dog's landings at the
+    // destinations of its teleports: the frame it shows up in a new place, its body's first
+    // contact there allocates 112 B (272 B for two) below the dog's code, which itself allocates
+    // nothing (2304 B over the run). Lower this as those go.
     // Level 6, measured frame by frame: the player's tick, three camera zones' sequences, the
     // controls prompt, the revealed gangway's collider joining the world (936 B, the largest), the
     // two portals' teleport sequences (160 B each), the narrow-ground casts on two frames, the two
     // carts' "in place" log lines (168 B each) and the level-complete panel: 2720 B when every
     // frame is counted (2568 to 2656 B seen, by what the runtime has already made for other tests).
     [Theory]
-    [InlineData(0, "level1.finish", 1696)]
+    [InlineData(0, "level1.finish", 4000)]
     [InlineData(3, "level6.finish", 2720)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {

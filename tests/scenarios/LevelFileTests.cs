@@ -2,6 +2,7 @@
 // with edges, looks and position lists (tests/fixtures/levels): every collider, trigger or solid,
 // is where it was, the same size, on the same layer with the same tag.
 using System.Numerics;
+using Lightless.Game.World;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
 using Lightless.Platform.Scenes;
@@ -29,6 +30,8 @@ public class LevelFileTests
         var boxes = new List<ColliderBox>();
         foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
+            // the companion dog's teleport points came after the rewrite
+            if (c.SceneObject.GetComponent<TeleportPoint>() is not null) continue;
             var half = HalfExtents(c);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);

@@ -31,6 +31,11 @@ public sealed partial class DevOverlay
             changed = true;
         }
         if (input.GetKeyDown(Key.F4)) Engine.FrameStepping = !Engine.FrameStepping;
+        if (input.GetKeyDown(Key.F6) && Visible)
+        {
+            ShowNavigation = !ShowNavigation;
+            changed = true;
+        }
         if (input.GetKeyDown(Key.F5) && Engine.FrameStepping) Engine.StepFrame();
         if (!Visible || !input.MousePresent) return changed;
 

@@ -33,7 +33,7 @@ public sealed partial class DevOverlay
         float width = LabelWidth + BarWidth + 70f + 2f * Margin;
         // below the HUD's pause button, which scales with the screen
         float x = Engine.Screen.Width - width - Margin, y = Engine.Screen.Height * 0.2f;
-        float height = (StageTimings.StageCount + 3) * Row + Margin;
+        float height = (StageTimings.StageCount + 4) * Row + Margin;
         draw.ScreenRect(x, y, width, height, PanelColor);
         float cx = x + Margin, cy = y + Margin * 0.5f;
 
@@ -45,6 +45,9 @@ public sealed partial class DevOverlay
         draw.ScreenText(cx, cy, TextSize, _line.AsSpan(0, n), TextColor);
         cy += Row;
         n = Append(0, Engine.FrameStepping ? "frame step: on (F5 steps, F4 off)" : "frame step: off (F4)");
+        draw.ScreenText(cx, cy, TextSize, _line.AsSpan(0, n), DimColor);
+        cy += Row;
+        n = Append(0, ShowNavigation ? "navigation: on (F6 off)" : "navigation: off (F6)");
         draw.ScreenText(cx, cy, TextSize, _line.AsSpan(0, n), DimColor);
         cy += Row * 1.25f;
 

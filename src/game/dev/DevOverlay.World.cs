@@ -113,6 +113,6 @@ public sealed partial class DevOverlay
     static void HorizontalLine(DebugDraw draw, float x, float halfWidth, float y, Color color) =>
         draw.WorldLine(new Vector3(x - halfWidth * 2f, y, 0f), new Vector3(x + halfWidth * 2f, y, 0f), color);
 
-    /// <summary>The navigation graph's nodes and links: filled in by the navigation's own overlay file once the graph exists.</summary>
+    /// <summary>The navigation graph's spans and links and the dog's path (DevOverlay.Navigation.cs).</summary>
     partial void DrawNavigationGraph(DebugDraw draw);
 }

@@ -1,8 +1,9 @@
 // The developer overlay (F3 with --dev): outlines of every collider and trigger volume by kind, the
 // player's probes and sensors and its mover's contacts, the camera's height limits, the frame's
 // stage timings and allocation, a free camera, teleporting the player to a clicked point, and a
-// frame step (F4 holds the world, F5 lets one frame through). It lives on a root object kept across
-// scene loads; its keys are read right after the input (Polled), so they work in a held frame too.
+// frame step (F4 holds the world, F5 lets one frame through), and the navigation graph with the dog's
+// path (F6). It lives on a root object kept across scene loads; its keys are read right after the
+// input (Polled), so they work in a held frame too.
 // It records into the render world's DebugDraw list after the late tick, allocating nothing.
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;

@@ -8,6 +8,7 @@ using Lightless.Platform.App;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
+using Lightless.Platform.Navigation;
 using Lightless.Platform.Physics;
 using Lightless.Platform.Rendering;
 using Lightless.Platform.UI;
@@ -16,7 +17,7 @@ using Lightless.Platform.Web;
 /// <summary>Which host an engine runs under.</summary>
 public enum HostKind { Headless, Window }
 
-/// <summary>Adds the engine services (physics, input, ads, audio, animation, drawing) to an engine.</summary>
+/// <summary>Adds the engine services (physics, navigation, input, ads, audio, animation, drawing) to an engine.</summary>
 public static class PlatformServices
 {
     /// <summary>Adds the services for a kind of host; <paramref name="scriptedInput"/> gives a window scripted input in place of the keyboard, mouse and pads.</summary>
@@ -40,6 +41,7 @@ public static class PlatformServices
         engine.AddSystem(window ? WebRequests.CreateOnline(engine.Log) : WebRequests.CreateOffline(engine.Log));
         if (window) engine.App.WebAddresses = new SystemWebAddressOpener(engine.Log);
         engine.AddSystem(new PhysicsWorld(engine));
+        engine.AddSystem(new NavigationWorld(engine));
         engine.AddSystem(new AnimationSystem(engine));
         // developer lines and texts go over everything, the interface included
         if (window) engine.AddSystem(new DebugDrawRenderer(engine));

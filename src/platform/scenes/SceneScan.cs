@@ -1,5 +1,6 @@
 // A quick look through scene files without making their objects: every plain value they hold, and
-// those of the templates they place (and the templates those place), so a service can tell which
+// those of the templates they place or name in a field (a template to copy at run time, such as the
+// game manager's companion), and of the templates those place or name, so a service can tell which
 // of its assets the scenes will ask for and prepare them ahead. A file that cannot be read is
 // skipped here; loading the scene reports it.
 using YamlDotNet.RepresentationModel;
@@ -36,7 +37,11 @@ internal static class SceneScan
             switch (node)
             {
                 case YamlScalarNode { Value: { } v }:
-                    if (seen.Add(v)) values.Add(v);
+                    if (!seen.Add(v)) break;
+                    values.Add(v);
+                    if (IsPlainName(v) && File.Exists(engine.Content.PathOf(Path.Combine("templates", v + ".yaml")))
+                        && Visit(Path.Combine("templates", v + ".yaml")))
+                        templates.Add(v);
                     break;
                 case YamlSequenceNode seq:
                     foreach (var child in seq.Children) Walk(child);

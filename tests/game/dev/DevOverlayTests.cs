@@ -195,4 +195,37 @@ public class DevOverlayTests
         }
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void NavigationKey_OnLevel1_DrawsTheGraphAndTheDogsPath_AllocatingNothingPerFrame()
+    {
+        var (run, overlay) = Level1();
+        using var _r = run;
+        var engine = run.Front.Engine;
+        var scene = run.Front.Scene;
+        var input = engine.Input.Script!;
+        input.Tap(Key.F6);
+        scene.Step();
+        Assert.False(overlay.ShowNavigation);
+        input.Tap(Key.F3);
+        scene.Step(30);
+        var debug = engine.GetSystem<RenderWorld>()!.Debug;
+        int without = debug.LineCount;
+        input.Tap(Key.F6);
+        scene.Step(60);
+        Assert.True(overlay.ShowNavigation);
+        Assert.True(debug.LineCount > without + 40, $"{debug.LineCount} lines with the graph, {without} without");
+
+        long bytes = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Step();
+            bytes += engine.Timings.FrameAllocatedBytes;
+        }
+        Assert.Equal(0, bytes);
+        input.Tap(Key.F6);
+        scene.Step(2);
+        Assert.False(overlay.ShowNavigation);
+        Assert.Equal(without, debug.LineCount);
+    }
 }
