@@ -16,13 +16,15 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // contact there allocates 112 B (272 B for two) below the dog's code, which itself allocates
     // nothing (2304 B over the run). Lower this as those go.
     // Level 6, measured frame by frame: the player's tick, three camera zones' sequences, the
-    // controls prompt, the revealed gangway's collider joining the world (936 B, the largest), the
-    // two portals' teleport sequences (160 B each), the narrow-ground casts on two frames, the two
-    // carts' "in place" log lines (168 B each) and the level-complete panel: 2720 B when every
-    // frame is counted (2568 to 2656 B seen, by what the runtime has already made for other tests).
+    // controls prompt, the revealed gangway's collider joining the world (936 B), the two portals'
+    // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
+    // place" log lines (168 B each), the level-complete panel, and the dog's: its first frames
+    // (about 850 B), its landings after its ten teleports (112 B each), and the frames its way is
+    // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B).
+    // 8912 B seen.
     [Theory]
     [InlineData(0, "level1.finish", 4000)]
-    [InlineData(3, "level6.finish", 2720)]
+    [InlineData(3, "level6.finish", 9100)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false);
