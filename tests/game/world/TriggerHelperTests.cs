@@ -112,20 +112,42 @@ public class TriggerHelperTests
         Assert.False(gate.ActiveSelf);
     }
 
-    // A lift two wide going up 4 and back, its volume over the deck carrying who stands on it.
-    static (PlayerFixture f, Shuttle lift, ParentHelper carry) Lift()
+    // A deck two wide going by an offset and back, its volume over the deck (hung under it, as the
+    // template does) carrying who stands on it.
+    static (PlayerFixture f, Shuttle lift, ParentHelper carry) Lift(float dx = 0f, float dy = 4f)
     {
         var f = WorldFixture.Level();
         var lift = f.Scene.Add("Lift", new Vector3(10f, 0f, 0f));
         var deck = f.Box(new Vector3(10f, 0.25f, 0f), new Vector3(2f, 0.5f, 4f), name: "Deck");
         deck.Transform.SetParent(lift.Transform);
         var carry = f.Volume<ParentHelper>(new Vector3(10f, 1.2f, 0f), new Vector3(2f, 1.4f, 4f), "Carry");
-        carry.Transform.SetParent(lift.Transform);
+        carry.Transform.SetParent(deck.Transform);
         var shuttle = lift.AddComponent<Shuttle>();
-        shuttle.offset = new Vector2(0f, 4f);
+        shuttle.offset = new Vector2(dx, dy);
         shuttle.speed = 2f;
         f.Settle();
         return (f, shuttle, carry);
+    }
+
+    // Carried as a child, the player goes as far as the deck does, and no further: the player's own
+    // platform rider must not move it a second time.
+    [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(-4f, 0f)]
+    [InlineData(0f, 4f)]
+    public void CarryVolume_PlayerStandingStill_GoesExactlyAsFarAsTheDeck(float dx, float dy)
+    {
+        var (f, lift, carry) = Lift(dx, dy);
+        using var _ = f;
+        f.Ground(0f, -20f, 8.9f);
+        f.PlaceAt(10f, 0.6f);
+        f.Step(10);
+        var start = f.Position;
+        lift.Shift();
+        f.RunSeconds(2.5f);
+        Assert.Same(carry.Transform, f.Player.Transform.Parent);
+        var moved = f.Position - start;
+        Assert.True(MathF.Abs(moved.X - dx) < 0.05f && MathF.Abs(moved.Y - dy) < 0.12f, $"the deck went ({dx}, {dy}), the player {moved}");
     }
 
     [Fact]
