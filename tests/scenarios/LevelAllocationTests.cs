@@ -20,11 +20,12 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
     // place" log lines (168 B each), the level-complete panel, and the dog's: its first frames
     // (about 850 B), its landings after its ten teleports (112 B each), and the frames its way is
-    // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B).
-    // 8912 B seen.
+    // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B),
+    // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
+    // 10760 B seen.
     [Theory]
     [InlineData(0, "level1.finish", 4000)]
-    [InlineData(3, "level6.finish", 9100)]
+    [InlineData(3, "level6.finish", 11000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false);
