@@ -15,6 +15,13 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // destinations of its teleports: the frame it shows up in a new place, its body's first
     // contact there allocates 112 B (272 B for two) below the dog's code, which itself allocates
     // nothing (2304 B over the run). Lower this as those go.
+    const long Allowed = 4000;
+
+    // Level 5, the same kinds of rest (its dog shows up in a new place four times) and each laser
+    // sequence's start: its sequence and the waits of its groups, 3 KB for the chase (measured
+    // 11600 to 12080 B in all).
+    const long AllowedLevel5 = 13_000;
+
     // Level 6, measured frame by frame: the player's tick, three camera zones' sequences, the
     // controls prompt, the revealed gangway's collider joining the world (936 B), the two portals'
     // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
@@ -24,8 +31,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
     [Theory]
-    [InlineData(0, "level1.finish", 4000)]
-    [InlineData(3, "level6.finish", 11000)]
+    [InlineData(0, "level1.finish", Allowed)]
+    [InlineData(3, "level5.finish", AllowedLevel5)]
+    [InlineData(4, "level6.finish", 11000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false);
