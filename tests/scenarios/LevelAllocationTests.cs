@@ -22,6 +22,15 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // level 5 besides: each laser sequence's start, its sequence and the waits of its groups (3 KB
     // for the chase)
     [InlineData(3, "level5.finish", 13_000)]
+    // level 6 besides, measured frame by frame: the player's tick, three camera zones' sequences, the
+    // controls prompt, the revealed gangway's collider joining the world (936 B), the two portals'
+    // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
+    // place" log lines (168 B each), the level-complete panel, and the dog's: its first frames
+    // (about 850 B), its landings after its ten teleports (112 B each), and the frames its way is
+    // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B),
+    // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
+    // 10760 B seen.
+    [InlineData(4, "level6.finish", 11_000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false, record: true);
