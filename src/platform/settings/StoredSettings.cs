@@ -1,8 +1,10 @@
 // The persistent key-value store of integers, floats and strings. Writes change memory at once and
 // reach the disk about a second later, on Flush and at quit, always by writing a temporary file,
-// flushing it to disk and renaming it over the old one. A file that cannot be read (not plain JSON
-// of the three sections, a number that is not finite, not a plain file, over the size cap) is moved
-// aside whole and the defaults are used; a byte-order mark before the JSON is allowed. A float that
+// flushing it to disk and renaming it over the old one; the file it replaces is kept first as
+// settings.json.bak, written the same way. A file that cannot be read (not plain JSON of the three
+// sections, a number that is not finite, not a plain file, over the size cap) is moved aside whole
+// and the backup is read in its place, or the defaults are used when that does not read either; a
+// byte-order mark before the JSON is allowed. A float that
 // is not finite is refused when set. A save that fails keeps the values in memory and is tried again
 // a flush delay later; it is logged once, and once more when a save succeeds again.
 using System.Text.Json;
@@ -16,6 +18,9 @@ public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Added to the file's name for the copy of the previous save.</summary>
+    public const string BackupSuffix = ".bak";
+
     /// <summary>Largest settings file read or written; anything bigger is not ours.</summary>
     public const int MaxFileBytes = 1 << 20;
 
@@ -28,6 +33,8 @@ public sealed class StoredSettings
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     readonly HashSet<string> _refusedFloatKeys = new(StringComparer.Ordinal);
+    // what the file held when last read or written: the next save keeps it as the backup
+    byte[]? _lastGood;
     bool _dirty;
     bool _saveFailing;
     float _dirtySince = -1f;
@@ -44,10 +51,19 @@ public sealed class StoredSettings
     /// <summary>The file the settings live in.</summary>
     public string FilePath => _path;
 
+    /// <summary>The copy of the save before the last one, read when the file itself does not read.</summary>
+    public string BackupPath => _path + BackupSuffix;
+
+    /// <summary>Whether the values were read from the backup because the file itself did not read.</summary>
+    public bool ReadFromBackup { get; private set; }
+
     /// <summary>Whether changes are waiting to reach the disk.</summary>
     public bool HasUnsavedChanges => _dirty;
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>The integer under the key; false when the key is missing or holds a float or a string.</summary>
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -99,6 +115,7 @@ public sealed class StoredSettings
         {
             // a full disk keeps no half-written copy; the next try waits a whole delay
             TryDelete(_path + ".tmp");
+            TryDelete(BackupPath + ".tmp");
             _dirtySince = _now;
             if (!_saveFailing) _log.Error($"stored settings could not be written to {_path}: {e.Message}; they are kept and tried again");
             _saveFailing = true;
@@ -121,9 +138,25 @@ public sealed class StoredSettings
     void ReadFile()
     {
         if (!Path.Exists(_path)) return;
+        var problem = TryRead(_path);
+        if (problem is null) return;
+        var backup = MoveAside();
+        if (!Path.Exists(BackupPath) || TryRead(BackupPath) is not null)
+        {
+            _log.Error($"stored settings in {_path} could not be read ({problem}); {backup}, starting from defaults");
+            return;
+        }
+        ReadFromBackup = true;
+        _log.Error($"stored settings in {_path} could not be read ({problem}); {backup}, the previous save {BackupPath} is used instead");
+    }
+
+    // Fills the store from the file; on a problem leaves it empty and says what the problem was.
+    string? TryRead(string path)
+    {
         try
         {
-            using var doc = JsonDocument.Parse(ReadBytes());
+            var bytes = ReadBytes(path);
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top is not an object");
             foreach (var section in root.EnumerateObject())
@@ -140,6 +173,8 @@ public sealed class StoredSettings
                     }
                 }
             }
+            _lastGood = bytes;
+            return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or InvalidDataException
                                       or IOException or UnauthorizedAccessException)
@@ -147,21 +182,23 @@ public sealed class StoredSettings
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            MoveAside(e.Message);
+            return e.Message;
         }
     }
 
     // The size and kind are checked before a byte is read: a link to a device or a pipe reads nothing.
-    ReadOnlyMemory<byte> ReadBytes()
+    static byte[] ReadBytes(string path)
     {
-        if (!FileKind.IsRegularFile(_path)) throw new InvalidDataException("it is not a plain file");
-        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!FileKind.IsRegularFile(path)) throw new InvalidDataException("it is not a plain file");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > MaxFileBytes) throw new InvalidDataException($"it holds {stream.Length} bytes, more than the {MaxFileBytes} allowed");
         var bytes = new byte[(int)stream.Length];
         stream.ReadExactly(bytes);
-        var memory = bytes.AsMemory();
-        return memory.Span.StartsWith(ByteOrderMark) ? memory[ByteOrderMark.Length..] : memory;
+        return bytes;
     }
+
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
 
     static float ReadFloat(JsonProperty e)
     {
@@ -171,18 +208,19 @@ public sealed class StoredSettings
         return value;
     }
 
-    void MoveAside(string problem)
+    // Says where the unreadable file went, for the one log line about it.
+    string MoveAside()
     {
         var backup = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         try
         {
             if (Directory.Exists(_path) && new DirectoryInfo(_path).LinkTarget is null) Directory.Move(_path, backup);
             else File.Move(_path, backup, overwrite: true);
-            _log.Error($"stored settings in {_path} could not be read ({problem}); kept as {backup}, starting from defaults");
+            return $"kept as {backup}";
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"stored settings in {_path} could not be read ({problem}) nor moved aside ({moveError.Message}); starting from defaults");
+            return $"not moved aside ({moveError.Message})";
         }
     }
 
@@ -191,13 +229,21 @@ public sealed class StoredSettings
         var bytes = Serialize();
         if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"they take {bytes.Length} bytes, more than the {MaxFileBytes} a start reads back");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-        var temp = _path + ".tmp";
+        // the backup first: whenever the process dies, one of the two holds a whole save
+        if (_lastGood is not null) WriteWhole(BackupPath, _lastGood);
+        WriteWhole(_path, bytes);
+        _lastGood = bytes;
+    }
+
+    static void WriteWhole(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temp, _path, overwrite: true);
+        File.Move(temp, path, overwrite: true);
     }
 
     byte[] Serialize()
