@@ -20,7 +20,7 @@ public class StoredValueClampTests
     [InlineData(GlobalValue.BulletsKey, "int", "-1", "0")]
     [InlineData(GlobalValue.BulletsKey, "string", "", "0")]
     [InlineData(GlobalValue.LevelHighestKey, "int", "0", "1")]
-    [InlineData(GlobalValue.LevelHighestKey, "int", "2147483647", "1000000")]
+    [InlineData(GlobalValue.LevelHighestKey, "int", "2147483647", "999999999")]
     [InlineData(GlobalValue.HighestLevelProgressKey, "int", "-7", "1")]
     [InlineData(GlobalValue.HighestLevelProgressKey, "float", "3", "1")]
     [InlineData(GlobalValue.CurrentPlayingLevelKey, "int", "99", Last)]

@@ -71,7 +71,7 @@ public sealed class GameManager : Behaviour
         }
         Instance = this;
         if (Engine.Settings.HasKey(HighestLevelPrefKey))
-            GlobalValue.LevelHighest = GlobalValue.ReadStoredInt(HighestLevelPrefKey, 1, 1, GlobalValue.MaxLevelHighest);
+            GlobalValue.LevelHighest = GlobalValue.ReadStoredInt(HighestLevelPrefKey, 1, 1, GlobalValue.MaxStoredCount);
         if (Engine.Settings.HasKey(CurrentLevelPrefKey)) GlobalValue.levelPlaying = StoredLevelIndex();
         if (GlobalValue.levelPlaying < 0) GlobalValue.levelPlaying = 0;
         if (AdManager.Instance is { } ads)

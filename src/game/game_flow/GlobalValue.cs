@@ -36,10 +36,8 @@ public static class GlobalValue
     /// <summary>Followed by a level and a star's number: 1 when the star was taken (int).</summary>
     public const string ScrollLevelAtePrefix = "ATE";
 
-    /// <summary>The most coins, lives or bullets read back: far enough below the integer limit that sums of them cannot overflow.</summary>
+    /// <summary>The most coins, lives, bullets or unlocked levels read back: far enough below the integer limit that sums of them cannot overflow.</summary>
     public const int MaxStoredCount = 999_999_999;
-    /// <summary>The highest unlocked level read back; unlocking all adds 1000 to it.</summary>
-    public const int MaxLevelHighest = 1_000_000;
 
     static StoredSettings Store => Engine.Current.Settings;
 
@@ -92,7 +90,7 @@ public static class GlobalValue
 
     public static int LevelHighest
     {
-        get => ReadStoredInt(LevelHighestKey, 1, 1, MaxLevelHighest);
+        get => ReadStoredInt(LevelHighestKey, 1, 1, MaxStoredCount);
         set => Store.SetInt(LevelHighestKey, value);
     }
 
