@@ -1,8 +1,9 @@
 // The stored progress when the game dies without warning. The built game plays level 2's finish
 // script headless, picking up coins and finishing, and is killed (kill -9) at a random moment; what
-// it leaves must read, whole, as a state it really went through. In process, the same run reads the
-// file after every frame, as a kill at that frame would leave it: it is never more than the save
-// delay (a second) behind what the game holds.
+// it leaves must read, whole, as a state it really went through, with the save before it kept as
+// the backup, which the next start reads when the file itself was cut short. In process, the same
+// run reads the file after every frame, as a kill at that frame would leave it: it is never more
+// than the save delay (a second) behind what the game holds.
 using System.Text.Json;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Logging;
@@ -35,7 +36,11 @@ public sealed class CrashSafetyTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    sealed record Round(int Index, int KillAfterMs, bool EndedFirst, bool Saved, int Coins, int BackupCoins, bool FromBackup, string Problem);
+    sealed record Round(int Index, int KillAfterMs, bool EndedFirst, bool Saved, int Coins, int BackupCoins, bool FromBackup, string Problem)
+    {
+        /// <summary>The settings file the killed game left.</summary>
+        public string File { get; init; } = "";
+    }
 
     [SkippableFact]
     public void KilledWhileProgressChanges_TheSettingsFileAlwaysReadsWhole()
@@ -82,8 +87,8 @@ public sealed class CrashSafetyTests : IDisposable
         // a script plays on a data folder named after its process, here under the round's TMPDIR
         var data = Path.Combine(temp, $"lightless-play-script-{pid}");
         var file = Path.Combine(data, StoredSettings.FileName);
-        if (ended || !File.Exists(file)) return new Round(index, killAfterMs, ended, false, 0, 0, false, "");
-        return Check(index, killAfterMs, file);
+        if (ended || !File.Exists(file)) return new Round(index, killAfterMs, ended, false, 0, 0, false, "") { File = file };
+        return Check(index, killAfterMs, file) with { File = file };
     }
 
     static Round Check(int index, int killAfterMs, string file)
@@ -107,6 +112,32 @@ public sealed class CrashSafetyTests : IDisposable
         if (backupCoins > coins) problems.Add($"the backup holds {backupCoins} coins, more than the file's {coins}");
         if (store.GetInt(GlobalValue.LevelHighestKey, 1) is not (1 or 2)) problems.Add($"LevelHighest {store.GetInt(GlobalValue.LevelHighestKey)}");
         return new Round(index, killAfterMs, false, true, coins, backupCoins, store.ReadFromBackup, string.Join("; ", problems));
+    }
+
+    // A disk that loses the last write whole (a power cut on a file system that keeps no journal of
+    // data) leaves a file cut short: the next start plays on from the save before, says so once,
+    // and writes it back as the file.
+    [SkippableFact]
+    public void KilledAndTheFileCutShort_TheNextStartPlaysOnFromTheBackup()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "kill -9 and TMPDIR");
+        var round = KillOnce(100, 900);
+        Assert.True(round.Saved && round.Problem == "", $"the killed run left no good save: {round}");
+        Assert.True(File.Exists(round.File + StoredSettings.BackupSuffix), "no backup beside the save");
+        var text = File.ReadAllText(round.File);
+        File.WriteAllText(round.File, text[..(text.Length / 2)]);
+
+        using (var game = new RunningGame(Path.GetDirectoryName(round.File)!, "--scene", "MainMenu", "--headless", "0.5"))
+        {
+            Assert.Equal(0, game.WaitForExit());
+            Assert.Single(game.Lines, l => l.Contains("settings.json.bak is used instead"));
+        }
+        var log = new Log { EchoToConsole = false };
+        var again = new StoredSettings(round.File, log);
+        Assert.False(again.ReadFromBackup);
+        Assert.False(log.Contains("could not be read"));
+        Assert.Equal(round.BackupCoins, again.GetInt(GlobalValue.SavedCoinsKey, StartCoins));
+        Assert.True(round.BackupCoins > StartCoins, $"the backup holds only the starting {round.BackupCoins} coins");
     }
 
     // Strict JSON of the three sections of integers, floats and strings, or what is wrong with it.

@@ -148,6 +148,9 @@ public sealed class StoredSettings
         }
         ReadFromBackup = true;
         _log.Error($"stored settings in {_path} could not be read ({problem}); {backup}, the previous save {BackupPath} is used instead");
+        // written back at once: the next start must not find the file missing and begin from defaults
+        Touch();
+        Flush();
     }
 
     // Fills the store from the file; on a problem leaves it empty and says what the problem was.

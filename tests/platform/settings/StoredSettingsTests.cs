@@ -138,6 +138,9 @@ public class StoredSettingsTests : IDisposable
         var line = Assert.Single(log.Recent, l => l.Text.Contains("could not be read"));
         Assert.Equal(backupGood, line.Text.Contains("settings.json.bak is used instead"));
         Assert.Single(Directory.GetFiles(_folder, "settings.json.corrupt-*"));
+        // what the backup held is the file again at once
+        Assert.Equal(backupGood, File.Exists(FilePath));
+        if (backupGood) Assert.Equal(1, new StoredSettings(FilePath, log).GetInt("a"));
         // the next save is whole again, and keeps what was read as its backup
         again.SetInt("b", 5);
         again.Flush();
