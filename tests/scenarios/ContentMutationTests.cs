@@ -8,6 +8,7 @@ using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
 using Lightless.Tests.Game.UI;
 using Lightless.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Lightless.Tests.Scenarios;
 
@@ -55,8 +56,13 @@ public sealed partial class ContentMutationTests : IClassFixture<ContentMutation
     }
 
     readonly Running _r;
+    readonly ITestOutputHelper _output;
 
-    public ContentMutationTests(Running running) => _r = running;
+    public ContentMutationTests(Running running, ITestOutputHelper output)
+    {
+        _r = running;
+        _output = output;
+    }
 
     Engine Engine => _r.Front.Engine;
 
@@ -104,6 +110,7 @@ public sealed partial class ContentMutationTests : IClassFixture<ContentMutation
             Engine.Content.Forget(new[] { file });
         }
 
+        _output.WriteLine(message);
         Assert.True(message.Length > 0, $"{file} was used with {mutation} at line {line} by {owner ?? "its name"}:\n{Lines(text, line)}");
         // a template's fault is told through the files that place it, down to the template itself
         var at = Regex.Matches(message, $@"(?:^|: ){Regex.Escape(file)}:(\d+): ").LastOrDefault();
@@ -113,6 +120,9 @@ public sealed partial class ContentMutationTests : IClassFixture<ContentMutation
         bool lineShown = reported == line || (mutation == Mutation.SyntaxError && (reported - line is >= 0 and <= 3 || message.Contains($"line {line} ")));
         Assert.True(lineShown, $"line {line} was spoiled; the message says {message}");
         if (mark is not null) Assert.Contains(mark, message);
+        // one line for the error strip and the dialog, in the content's words
+        Assert.DoesNotContain('\n', message);
+        Assert.DoesNotContain("Exception", message);
 
         // the objects the scene's file made are all there still (what its play spawns comes and goes)
         Assert.Equal(scene, Engine.Scenes.ActiveSceneName);
