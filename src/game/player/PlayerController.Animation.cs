@@ -4,6 +4,7 @@
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Animation;
+using Lightless.Platform.Core;
 
 namespace Lightless.Game.Player;
 
@@ -105,6 +106,7 @@ public partial class PlayerController
         float dt = Engine.Time.DeltaTime;
         if (MathF.Abs(dt) <= MathF.Max(1e-6f * MathF.Abs(dt), 8f * float.Epsilon)) return;
         characterController.Move(new Vector3(deltaPosition.X, deltaPosition.Y, 0f));
-        if (deltaRotation != Quaternion.Identity) Transform.Rotation *= deltaRotation;
+        // the turn goes through Euler degrees, as the clips author it
+        if (deltaRotation != Quaternion.Identity) Transform.Rotation *= Mathx.Euler(Mathx.ToEuler(deltaRotation));
     }
 }

@@ -1,5 +1,5 @@
-// Keeping bodies and transforms in step. Before each physics step (and before the first query or
-// move of a frame) bodies whose transform changed since they were last placed follow it: static
+// Keeping bodies and transforms in step. Before each physics step and before each query or move,
+// bodies whose transform changed since they were last placed follow it: static
 // colliders and kinematic bodies moved by code, parented colliders, teleported dynamic bodies.
 // Rigid bodies and movers are checked every time; static bodies only when their transform told
 // them it changed.
@@ -78,11 +78,25 @@ public sealed partial class PhysicsWorld
         if (f.Entries.Count == 0) t.Listener = null;
     }
 
-    // Queries and moves see the poses of this frame's start at least once per frame.
+    // Queries and moves see every pose as it is now: the whole sync once a frame, and after that the
+    // bodies moved since (a platform moved in a tick after something asked the world, which a mover
+    // riding it would otherwise meet where it stood, floating above it or sinking in).
     internal void EnsureSynced()
     {
-        if (_syncedFrame != _engine.Time.FrameCount) SyncTransforms();
-        else if (_leaving.Count > 0 || _dirtyEntries.Count > 0) ApplyPendingChanges();
+        if (_syncedFrame != _engine.Time.FrameCount)
+        {
+            SyncTransforms();
+            return;
+        }
+        if (_leaving.Count > 0 || _dirtyEntries.Count > 0) ApplyPendingChanges();
+        for (int i = 0; i < _movableEntries.Count; i++) SyncEntry(_movableEntries[i], beforeStep: false);
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var f = _movedStatics[i];
+            f.Queued = false;
+            for (int k = 0; k < f.Entries.Count; k++) SyncEntry(f.Entries[k], beforeStep: false);
+        }
+        _movedStatics.Clear();
     }
 
     // A collider on a child of a rigid body's object moved relative to the body: its shape must follow.

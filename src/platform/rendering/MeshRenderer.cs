@@ -1,5 +1,6 @@
 // Draws a primitive mesh at its object's transform with a lit material: a colour that may change at
-// run time, an optional texture, a glow of its own colour, or no lighting at all.
+// run time, an optional texture, a glow of its own colour, or no lighting at all; or with several
+// material slots, each with its own colour and emission on a part of the mesh.
 namespace Lightless.Platform.Rendering;
 
 using Lightless.Platform.Core;
@@ -27,6 +28,12 @@ public sealed class MeshRenderer : Component
 
     /// <summary>World units per repeat of the texture, projected along the surface; 0 stretches it over the mesh.</summary>
     public float TextureTiling { get; set; }
+
+    /// <summary>Material slots, each on its part of the mesh; when there are any they are drawn instead of the colour and glow.</summary>
+    public MaterialSlot[] Materials { get; set; } = Array.Empty<MaterialSlot>();
+
+    /// <summary>The material slot at an index, or none when the renderer has fewer.</summary>
+    public MaterialSlot? GetMaterial(int index) => (uint)index < (uint)Materials.Length ? Materials[index] : null;
 
     protected internal override void OnEnabled() => Engine.GetSystem<RenderWorld>()?.Meshes.Add(this);
 

@@ -52,9 +52,10 @@ public sealed partial class RenderSystem
         {
             var r = meshes[i];
             var m = r.Transform.LocalToWorld;
-            float radius = MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh);
+            float radius = MaxScale(m) * (r.Materials.Length > 0 ? SlotsRadius(r) : PrimitiveMeshes.BoundingRadius(r.Mesh));
             if (!view.Sees(m.Translation, radius)) continue;
             drawn++;
+            if (r.Materials.Length > 0) { AddSlots(r, m, view); continue; }
             if (r.Color.A < 0.999f) _seeThrough.Add((r, view.Depth(m.Translation)));
             else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
         }
@@ -106,15 +107,46 @@ public sealed partial class RenderSystem
         return b;
     }
 
-    // The model matrix in raylib's order, with colour and glow in its bottom row (see lit.vs.glsl).
-    static Matrix4x4 Packed(Matrix4x4 m, MeshRenderer r)
+    // Each slot is its part of the mesh, solid, in its own colour and emission.
+    void AddSlots(MeshRenderer r, in Matrix4x4 m, in ViewState view)
     {
-        var c = r.Color;
+        var batch = BatchOf(r, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)));
+        float depth = view.Depth(m.Translation);
+        var slots = r.Materials;
+        for (int k = 0; k < slots.Length; k++)
+        {
+            var slot = slots[k];
+            if (slot is null) continue;
+            slot.Appearance(out var color, out float glow);
+            batch.Add(Packed(slot.PartMatrix * m, color, glow, r.Unlit), depth);
+        }
+    }
+
+    // The slots' parts may reach beyond the unit mesh: the sphere round all of them.
+    static float SlotsRadius(MeshRenderer r)
+    {
+        float unit = PrimitiveMeshes.BoundingRadius(r.Mesh);
+        float radius = 0f;
+        foreach (var slot in r.Materials)
+        {
+            if (slot is null) continue;
+            var size = slot.Size;
+            float reach = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)));
+            radius = MathF.Max(radius, slot.Offset.Length() + reach * unit);
+        }
+        return radius;
+    }
+
+    static Matrix4x4 Packed(Matrix4x4 m, MeshRenderer r) => Packed(m, r.Color, r.Glow, r.Unlit);
+
+    // The model matrix in raylib's order, with colour and glow in its bottom row (see lit.vs.glsl).
+    static Matrix4x4 Packed(Matrix4x4 m, Color c, float glow, bool unlit)
+    {
         m.M14 = c.R;
         m.M24 = c.G;
         m.M34 = c.B;
-        float glow = MathF.Max(0f, r.Glow);
-        m.M44 = r.Unlit ? -1f - glow : glow;
+        glow = MathF.Max(0f, glow);
+        m.M44 = unlit ? -1f - glow : glow;
         return Matrix4x4.Transpose(m);
     }
 

@@ -32,6 +32,7 @@ public class GameSoundsTests
     [InlineData("music/gameplay")]
     [InlineData("sfx/slide-loop")]
     [InlineData("sfx/jetpack-loop")]
+    [InlineData("sfx/elevator-hum")]
     public void LoopingRecipe_Seam_IsNoBiggerAStepThanInsideTheClip(string name)
     {
         using var scene = new TestScene();
