@@ -3,10 +3,10 @@
 // flushing it to disk and renaming it over the old one; the file it replaces is kept first as
 // settings.json.bak, written the same way. A file that cannot be read (not plain JSON of the three
 // sections, a number that is not finite, not a plain file, over the size cap) is moved aside whole
-// and the backup is read in its place, or the defaults are used when that does not read either; a
-// byte-order mark before the JSON is allowed. A float that
-// is not finite is refused when set. A save that fails keeps the values in memory and is tried again
-// a flush delay later; it is logged once, and once more when a save succeeds again.
+// and the backup is read in its place (and written back as the file at once), or the defaults are
+// used when that does not read either; a byte-order mark before the JSON is allowed. A float that is
+// not finite is refused when set. A save that fails keeps the values in memory and is tried again a
+// flush delay later; it is logged once, and once more when a save succeeds again.
 using System.Text.Json;
 
 namespace Lightless.Platform.Settings;
@@ -61,11 +61,11 @@ public sealed class StoredSettings
     public bool HasUnsavedChanges => _dirty;
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     /// <summary>The integer under the key; false when the key is missing or holds a float or a string.</summary>
     public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value) { _floats.Remove(key); _strings.Remove(key); _ints[key] = value; Touch(); }
     public void SetString(string key, string value) { _ints.Remove(key); _floats.Remove(key); _strings[key] = value; Touch(); }
