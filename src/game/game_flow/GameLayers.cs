@@ -18,4 +18,5 @@ public static class GameLayers
     public const string Platform = "Platform";
     public const string Dog = "Dog";
     public const string Projectile = "Projectile";
+    public const string Ladder = "Ladder";
 }

@@ -311,7 +311,8 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
         var p = Transform.Position;
         if (p.Z != 0f) Transform.Position = new Vector3(p.X, p.Y, 0f);
 
-        if (!isHangingTopPipe && input.X != 0f
+        // a ledge climb keeps the side it started on: the corner it ends on is on that side
+        if (!isHangingTopPipe && input.X != 0f && climbingState != ClimbingState.ClimbingLedge
             && !(!isGrounded && InLadderZone) && !(isGrounded && OnSlideSlope)
             && !IsDragging && !forcePlayerStanding && !forceIdle && !isSliding && !isWallSliding
             && !isGrabingRope && !isJumpingOutFromTheRope)
