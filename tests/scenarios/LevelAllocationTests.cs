@@ -12,13 +12,13 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // What is left (measured): the companion dog's landings where it shows up anew, whose first
     // contacts allocate inside the physics library's step (112 B, 272 B for two), about a dozen
     // times a run, one or two contacts each as the bodies around happen to lie; each write of the
-    // stored settings after coins are taken (64 B: the file's handle); level 3's respawn, which
+    // stored settings after coins are taken (128 B: the handles of the file and of its backup); level 3's respawn, which
     // copies a fresh player (about 12 KB); and frames of the ledge work that came with the moving
     // platforms (88 to 1048 B, not yet looked into). Lower these as they go.
     [Theory]
     [InlineData(0, "level1.finish", 3500)]
-    [InlineData(1, "level2.finish", 7500)]
-    [InlineData(2, "level3.finish", 20000)]
+    [InlineData(1, "level2.finish", 9000)]
+    [InlineData(2, "level3.finish", 22_000)]
     // level 5 besides: each laser sequence's start, its sequence and the waits of its groups (3 KB
     // for the chase)
     [InlineData(3, "level5.finish", 13_000)]

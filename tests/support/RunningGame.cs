@@ -21,6 +21,12 @@ public sealed class RunningGame : IDisposable
 
     /// <summary>Runs the game on a content folder of the test's own (a copy to change while it runs).</summary>
     public RunningGame(string dataFolder, string contentFolder, string[] args)
+        : this(dataFolder, contentFolder, args, new Dictionary<string, string>())
+    {
+    }
+
+    /// <summary>Runs the game with more environment variables (TMPDIR, say).</summary>
+    public RunningGame(string dataFolder, string contentFolder, string[] args, IReadOnlyDictionary<string, string> environment)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -32,6 +38,7 @@ public sealed class RunningGame : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["LIGHTLESS_DATA"] = dataFolder;
         start.Environment["LIGHTLESS_CONTENT"] = contentFolder;
+        foreach (var (k, v) in environment) start.Environment[k] = v;
         _process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         _process.ErrorDataReceived += (_, e) =>
         {
@@ -49,6 +56,9 @@ public sealed class RunningGame : IDisposable
 
     /// <summary>The process id.</summary>
     public int Id => _process.Id;
+
+    /// <summary>Whether the process has ended.</summary>
+    public bool HasExited => _process.HasExited;
 
     /// <summary>The stderr lines so far.</summary>
     public string[] Lines

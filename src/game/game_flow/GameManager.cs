@@ -70,8 +70,9 @@ public sealed class GameManager : Behaviour
             return;
         }
         Instance = this;
-        if (Engine.Settings.HasKey(HighestLevelPrefKey)) GlobalValue.LevelHighest = Engine.Settings.GetInt(HighestLevelPrefKey);
-        if (Engine.Settings.HasKey(CurrentLevelPrefKey)) GlobalValue.levelPlaying = Engine.Settings.GetInt(CurrentLevelPrefKey);
+        if (Engine.Settings.HasKey(HighestLevelPrefKey))
+            GlobalValue.LevelHighest = GlobalValue.ReadStoredInt(HighestLevelPrefKey, 1, 1, GlobalValue.MaxStoredCount);
+        if (Engine.Settings.HasKey(CurrentLevelPrefKey)) GlobalValue.levelPlaying = StoredLevelIndex();
         if (GlobalValue.levelPlaying < 0) GlobalValue.levelPlaying = 0;
         if (AdManager.Instance is { } ads)
         {
@@ -79,6 +80,15 @@ public sealed class GameManager : Behaviour
             ads.ShowSecondBanner();
         }
         HideAds();
+    }
+
+    // The next-level command after the last level stores the count of levels, which wraps to the
+    // first; anything beyond is not the game's writing and is clamped to the last level.
+    int StoredLevelIndex()
+    {
+        int count = levelsList?.Count ?? 0;
+        if (Engine.Settings.TryGetInt(CurrentLevelPrefKey, out int stored) && stored == count) return stored;
+        return GlobalValue.ReadStoredInt(CurrentLevelPrefKey, 0, 0, count > 0 ? count - 1 : int.MaxValue);
     }
 
     public void HideAds() => AdManager.Instance?.HideMrec();

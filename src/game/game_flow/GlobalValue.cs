@@ -1,6 +1,8 @@
 // The values that outlive a scene: the level chosen for play, the sound and music switches of this
 // run, and typed access to the progress kept in stored settings (nothing of it is cached). The keys
-// of the settings screen's choices are declared here too, beside the progress keys.
+// of the settings screen's choices are declared here too, beside the progress keys. Stored counts
+// are read within their range: a file edited by hand or damaged on disk must neither crash a read
+// nor overflow a sum, and what was out of range is said once in the log.
 using Lightless.Platform.Core;
 using Lightless.Platform.Settings;
 
@@ -34,29 +36,61 @@ public static class GlobalValue
     /// <summary>Followed by a level and a star's number: 1 when the star was taken (int).</summary>
     public const string ScrollLevelAtePrefix = "ATE";
 
+    /// <summary>The most coins, lives, bullets or unlocked levels read back: far enough below the integer limit that sums of them cannot overflow.</summary>
+    public const int MaxStoredCount = 999_999_999;
+
     static StoredSettings Store => Engine.Current.Settings;
+
+    // the keys whose stored value was noted as out of range, for the store they were read from
+    static readonly HashSet<string> Noted = new(StringComparer.Ordinal);
+    static StoredSettings? _notedFor;
+
+    /// <summary>The integer under the key, clamped to min..max; a value of another kind reads as the default. Either is logged once per key.</summary>
+    public static int ReadStoredInt(string key, int defaultValue, int min, int max)
+    {
+        var store = Store;
+        if (store.TryGetInt(key, out int stored))
+        {
+            if (stored >= min && stored <= max) return stored;
+            int clamped = Math.Clamp(stored, min, max);
+            Note(store, key, $"stored \"{key}\" holds {stored}, outside {min} to {max}; {clamped} is used");
+            return clamped;
+        }
+        if (store.HasKey(key)) Note(store, key, $"stored \"{key}\" holds no whole number; {defaultValue} is used");
+        return defaultValue;
+    }
+
+    static void Note(StoredSettings store, string key, string line)
+    {
+        if (_notedFor != store)
+        {
+            Noted.Clear();
+            _notedFor = store;
+        }
+        if (Noted.Add(key)) Engine.Current.Log.Warning(line);
+    }
 
     public static int SavedCoins
     {
-        get => Store.GetInt(SavedCoinsKey, 100);
+        get => ReadStoredInt(SavedCoinsKey, 100, 0, MaxStoredCount);
         set => Store.SetInt(SavedCoinsKey, value);
     }
 
     public static int SavedLive
     {
-        get => Store.GetInt(SavedLiveKey, 5);
+        get => ReadStoredInt(SavedLiveKey, 5, 0, MaxStoredCount);
         set => Store.SetInt(SavedLiveKey, value);
     }
 
     public static int Bullets
     {
-        get => Store.GetInt(BulletsKey, 0);
+        get => ReadStoredInt(BulletsKey, 0, 0, MaxStoredCount);
         set => Store.SetInt(BulletsKey, value);
     }
 
     public static int LevelHighest
     {
-        get => Store.GetInt(LevelHighestKey, 1);
+        get => ReadStoredInt(LevelHighestKey, 1, 1, MaxStoredCount);
         set => Store.SetInt(LevelHighestKey, value);
     }
 

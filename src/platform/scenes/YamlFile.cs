@@ -46,7 +46,12 @@ public static class YamlFile
         catch (ContentException) { throw; }
         catch (YamlException e)
         {
-            throw new ContentException(displayName, (int)e.Start.Line, "(syntax)", e.Message);
+            // the parser notices an unclosed bracket lines later, where the next entry starts
+            int line = (int)e.Start.Line;
+            var problem = UnclosedBracket(text, line) is { } open && open.Line < line
+                ? $"{e.Message} (the '{open.Bracket}' on line {open.Line} is not closed)"
+                : e.Message;
+            throw new ContentException(displayName, line, "(syntax)", problem);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
         {

@@ -1,10 +1,12 @@
 // The persistent key-value store of integers, floats and strings. Writes change memory at once and
 // reach the disk about a second later, on Flush and at quit, always by writing a temporary file,
-// flushing it to disk and renaming it over the old one. A file that cannot be read (not plain JSON
-// of the three sections, a number that is not finite, not a plain file, over the size cap) is moved
-// aside whole and the defaults are used; a byte-order mark before the JSON is allowed. A float that
-// is not finite is refused when set. A save that fails keeps the values in memory and is tried again
-// a flush delay later; it is logged once, and once more when a save succeeds again.
+// flushing it to disk and renaming it over the old one; the file it replaces is kept first as
+// settings.json.bak, written the same way. A file that cannot be read (not plain JSON of the three
+// sections, a number that is not finite, not a plain file, over the size cap) is moved aside whole
+// and the backup is read in its place (and written back as the file at once), or the defaults are
+// used when that does not read either; a byte-order mark before the JSON is allowed. A float that is
+// not finite is refused when set. A save that fails keeps the values in memory and is tried again a
+// flush delay later; it is logged once, and once more when a save succeeds again.
 using System.Buffers;
 using System.Text.Json;
 
@@ -16,6 +18,9 @@ using Lightless.Platform.Logging;
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Added to the file's name for the copy of the previous save.</summary>
+    public const string BackupSuffix = ".bak";
 
     /// <summary>Largest settings file read or written; anything bigger is not ours.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -29,6 +34,9 @@ public sealed class StoredSettings
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     readonly HashSet<string> _refusedFloatKeys = new(StringComparer.Ordinal);
+    // what the file held when last read or written: the next save keeps it as the backup
+    byte[] _lastGood = Array.Empty<byte>();
+    int _lastGoodLength = -1;
     bool _dirty;
     bool _saveFailing;
     float _dirtySince = -1f;
@@ -37,6 +45,7 @@ public sealed class StoredSettings
     public StoredSettings(string path, Log log, float flushDelay = 1f)
     {
         _path = path;
+        BackupPath = path + BackupSuffix;
         _log = log;
         _flushDelay = flushDelay;
         ReadFile();
@@ -45,12 +54,21 @@ public sealed class StoredSettings
     /// <summary>The file the settings live in.</summary>
     public string FilePath => _path;
 
+    /// <summary>The copy of the save before the last one, read when the file itself does not read.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>Whether the values were read from the backup because the file itself did not read.</summary>
+    public bool ReadFromBackup { get; private set; }
+
     /// <summary>Whether changes are waiting to reach the disk.</summary>
     public bool HasUnsavedChanges => _dirty;
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>The integer under the key; false when the key is missing or holds a float or a string.</summary>
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
 
     public void SetInt(string key, int value) { _floats.Remove(key); _strings.Remove(key); _ints[key] = value; Touch(); }
     public void SetString(string key, string value) { _ints.Remove(key); _floats.Remove(key); _strings[key] = value; Touch(); }
@@ -105,6 +123,7 @@ public sealed class StoredSettings
         {
             // a full disk keeps no half-written copy; the next try waits a whole delay
             TryDelete(_path + ".tmp");
+            TryDelete(BackupPath + ".tmp");
             _dirtySince = _now;
             if (!_saveFailing) _log.Error($"stored settings could not be written to {_path}: {e.Message}; they are kept and tried again");
             _saveFailing = true;
@@ -127,9 +146,28 @@ public sealed class StoredSettings
     void ReadFile()
     {
         if (!Path.Exists(_path)) return;
+        var problem = TryRead(_path);
+        if (problem is null) return;
+        var backup = MoveAside();
+        if (!Path.Exists(BackupPath) || TryRead(BackupPath) is not null)
+        {
+            _log.Error($"stored settings in {_path} could not be read ({problem}); {backup}, starting from defaults");
+            return;
+        }
+        ReadFromBackup = true;
+        _log.Error($"stored settings in {_path} could not be read ({problem}); {backup}, the previous save {BackupPath} is used instead");
+        // written back at once: the next start must not find the file missing and begin from defaults
+        Touch();
+        Flush();
+    }
+
+    // Fills the store from the file; on a problem leaves it empty and says what the problem was.
+    string? TryRead(string path)
+    {
         try
         {
-            using var doc = JsonDocument.Parse(ReadBytes());
+            var bytes = ReadBytes(path);
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top is not an object");
             foreach (var section in root.EnumerateObject())
@@ -146,6 +184,8 @@ public sealed class StoredSettings
                     }
                 }
             }
+            KeepAsLastGood(bytes);
+            return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or InvalidDataException
                                       or IOException or UnauthorizedAccessException)
@@ -153,21 +193,23 @@ public sealed class StoredSettings
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            MoveAside(e.Message);
+            return e.Message;
         }
     }
 
     // The size and kind are checked before a byte is read: a link to a device or a pipe reads nothing.
-    ReadOnlyMemory<byte> ReadBytes()
+    static byte[] ReadBytes(string path)
     {
-        if (!FileKind.IsRegularFile(_path)) throw new InvalidDataException("it is not a plain file");
-        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!FileKind.IsRegularFile(path)) throw new InvalidDataException("it is not a plain file");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > MaxFileBytes) throw new InvalidDataException($"it holds {stream.Length} bytes, more than the {MaxFileBytes} allowed");
         var bytes = new byte[(int)stream.Length];
         stream.ReadExactly(bytes);
-        var memory = bytes.AsMemory();
-        return memory.Span.StartsWith(ByteOrderMark) ? memory[ByteOrderMark.Length..] : memory;
+        return bytes;
     }
+
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
 
     static float ReadFloat(JsonProperty e)
     {
@@ -177,18 +219,19 @@ public sealed class StoredSettings
         return value;
     }
 
-    void MoveAside(string problem)
+    // Says where the unreadable file went, for the one log line about it.
+    string MoveAside()
     {
         var backup = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         try
         {
             if (Directory.Exists(_path) && new DirectoryInfo(_path).LinkTarget is null) Directory.Move(_path, backup);
             else File.Move(_path, backup, overwrite: true);
-            _log.Error($"stored settings in {_path} could not be read ({problem}); kept as {backup}, starting from defaults");
+            return $"kept as {backup}";
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"stored settings in {_path} could not be read ({problem}) nor moved aside ({moveError.Message}); starting from defaults");
+            return $"not moved aside ({moveError.Message})";
         }
     }
 
@@ -198,13 +241,30 @@ public sealed class StoredSettings
         if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"they take {bytes.Length} bytes, more than the {MaxFileBytes} a start reads back");
         _folder ??= Path.GetDirectoryName(Path.GetFullPath(_path))!;
         _temp ??= _path + ".tmp";
+        _backupTemp ??= BackupPath + ".tmp";
         if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
-        using (var handle = File.OpenHandle(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // the backup first: whenever the process dies, one of the two holds a whole save
+        if (_lastGoodLength >= 0) WriteWhole(BackupPath, _backupTemp, _lastGood.AsSpan(0, _lastGoodLength));
+        WriteWhole(_path, _temp, bytes);
+        KeepAsLastGood(bytes);
+    }
+
+    // the last good save is kept in a buffer of its own, grown only when a save outgrows it
+    void KeepAsLastGood(ReadOnlySpan<byte> bytes)
+    {
+        if (_lastGood.Length < bytes.Length) _lastGood = new byte[Math.Max(bytes.Length, 2 * _lastGood.Length)];
+        bytes.CopyTo(_lastGood);
+        _lastGoodLength = bytes.Length;
+    }
+
+    static void WriteWhole(string path, string temp, ReadOnlySpan<byte> bytes)
+    {
+        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             RandomAccess.Write(handle, bytes, 0);
             RandomAccess.FlushToDisk(handle);
         }
-        File.Move(_temp, _path, overwrite: true);
+        File.Move(temp, path, overwrite: true);
     }
 
     // The text is written into a buffer kept between writes, keys in the order of a list kept
@@ -212,7 +272,7 @@ public sealed class StoredSettings
     readonly ArrayBufferWriter<byte> _text = new(1024);
     readonly List<string> _keys = new();
     Utf8JsonWriter? _json;
-    string? _folder, _temp;
+    string? _folder, _temp, _backupTemp;
 
     ReadOnlySpan<byte> Serialize()
     {

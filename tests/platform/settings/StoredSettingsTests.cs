@@ -95,6 +95,62 @@ public class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Save_KeepsThePreviousSaveAsTheBackup()
+    {
+        var s = new StoredSettings(FilePath, _log);
+        s.SetInt("a", 1);
+        s.Flush();
+        Assert.False(File.Exists(s.BackupPath));
+        s.SetInt("a", 2);
+        s.Flush();
+        s.SetInt("a", 3);
+        s.Flush();
+        Assert.Equal(3, new StoredSettings(FilePath, _log).GetInt("a"));
+        File.Copy(s.BackupPath, FilePath, overwrite: true);
+        Assert.Equal(2, new StoredSettings(FilePath, _log).GetInt("a"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    // The file as a cut-off write, a stray edit or a disk fault leaves it, with a good backup beside
+    // it and with a bad one: the backup is read (said once in the log), or else the defaults are used.
+    [Theory]
+    [InlineData("{\"ints\": {\"a\": 7", true)]
+    [InlineData("", true)]
+    [InlineData("\0\0\0\0", true)]
+    [InlineData("{\"ints\": {\"a\": \"seven\"}}", true)]
+    [InlineData("{ not json", false)]
+    [InlineData("", false)]
+    public void UnreadableFile_ReadsTheBackupWhenItReads_ElseTheDefaults(string content, bool backupGood)
+    {
+        var s = new StoredSettings(FilePath, _log);
+        s.SetInt("a", 1);
+        s.Flush();
+        s.SetInt("a", 2);
+        s.Flush();
+        if (!backupGood) File.WriteAllText(s.BackupPath, "{\"ints\": {\"a\": ");
+        File.WriteAllText(FilePath, content);
+        var log = new Log { EchoToConsole = false };
+
+        var again = new StoredSettings(FilePath, log);
+
+        Assert.Equal(backupGood ? 1 : 100, again.GetInt("a", 100));
+        Assert.Equal(backupGood, again.ReadFromBackup);
+        var line = Assert.Single(log.Recent, l => l.Text.Contains("could not be read"));
+        Assert.Equal(backupGood, line.Text.Contains("settings.json.bak is used instead"));
+        Assert.Single(Directory.GetFiles(_folder, "settings.json.corrupt-*"));
+        // what the backup held is the file again at once
+        Assert.Equal(backupGood, File.Exists(FilePath));
+        if (backupGood) Assert.Equal(1, new StoredSettings(FilePath, log).GetInt("a"));
+        // the next save is whole again, and keeps what was read as its backup
+        again.SetInt("b", 5);
+        again.Flush();
+        var third = new StoredSettings(FilePath, log);
+        Assert.Equal(backupGood ? 1 : 100, third.GetInt("a", 100));
+        Assert.Equal(5, third.GetInt("b"));
+        Assert.False(third.ReadFromBackup);
+    }
+
+    [Fact]
     public void ByteOrderMark_BeforeValidJson_IsRead()
     {
         Directory.CreateDirectory(_folder);
