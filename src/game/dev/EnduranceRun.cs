@@ -35,7 +35,7 @@ public sealed class EnduranceRun
     readonly List<long> _heapAtRestart = new(), _heapEvery = new();
     GameManager? _manager;
     float _minX, _maxX, _killHeight;
-    int _deaths, _finishes, _maxObjects, _waiting;
+    int _deaths, _finishes, _startObjects, _maxObjects, _waiting;
     float _furthest;
     GameManager.State _lastState;
     bool _restartAsked;
@@ -90,7 +90,7 @@ public sealed class EnduranceRun
             heapAfterWarmUp = samples[0];
             heapMax = samples.Max();
         }
-        return new EnduranceReport(_level, _seed, _frame, presses.Presses, _deaths, _finishes, _maxObjects, _furthest, heapAfterWarmUp, heapMax, _faults);
+        return new EnduranceReport(_level, _seed, _frame, presses.Presses, _deaths, _finishes, _startObjects, _maxObjects, _furthest, heapAfterWarmUp, heapMax, _faults);
     }
 
     // Sets the input for the next frame, or restarts a run that ended; false when the run cannot go on.
@@ -191,6 +191,7 @@ public sealed class EnduranceRun
     {
         int count = 0;
         foreach (var root in Engine.Roots) count += Walk(root.Transform);
+        if (_startObjects == 0) _startObjects = count;
         _maxObjects = Math.Max(_maxObjects, count);
     }
 
