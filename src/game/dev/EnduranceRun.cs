@@ -11,6 +11,7 @@ using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Logging;
 using Lightless.Platform.Physics;
+using Lightless.Platform.UI;
 
 namespace Lightless.Game.Dev;
 
@@ -68,6 +69,9 @@ public sealed class EnduranceRun
         long heapAfterWarmUp = 0, heapMax = 0;
         try
         {
+            // the shared font is read once, by the first text laid out (a prompt far into a level, when
+            // the run starts on the level and not on the menus); read now, it is not heap growth
+            _ = engine.GetSystem<UiSystem>()?.DefaultFont;
             engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, _level);
             engine.Scenes.LoadNow("Gameplay");
             _host.Step();
