@@ -2,7 +2,7 @@
 // action, held for random times and hammered in bursts, restarting after every game over and
 // finish. Nothing may log an error or an exception, leave a position or rotation that is not
 // finite, let the living player out of the level, pile up objects or grow the heap after the
-// warm-up.
+// warm-up. The seeds that once found a fault stay in a table.
 using Lightless.Game.Dev;
 using Lightless.Game.UI;
 using Lightless.Tests.Game.UI;
@@ -29,6 +29,13 @@ public class EnduranceTests(ITestOutputHelper output)
     [Theory]
     [MemberData(nameof(Levels))]
     public void RandomInput_TwentyThousandFrames_NoFaultAndFlatMemory(int level) => Endure(level, seed: 1, Frames);
+
+    [Theory]
+    // level index, seed, frames: runs that once found a fault, played again.
+    // Level 2, seed 3: a prompt far into the level read the shared font for the first time, about
+    // 40,000 frames in, and that read as 5.4 % heap growth.
+    [InlineData(1, 3, 50_000)]
+    public void RandomInput_SeedThatFoundAFault_PlaysClean(int level, int seed, long frames) => Endure(level, seed, frames);
 
     void Endure(int level, int seed, long frames)
     {

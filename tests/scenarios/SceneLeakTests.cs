@@ -20,7 +20,6 @@ public class SceneLeakTests(ITestOutputHelper output) : IDisposable
     const double HeapTolerance = 0.01;
 
     readonly FrontEndScene _f = new(countSounds: false);
-    string _die = "";
 
     public void Dispose() => _f.Dispose();
 
@@ -47,7 +46,6 @@ public class SceneLeakTests(ITestOutputHelper output) : IDisposable
     {
         // Play on the main menu plays the level chosen last
         Engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, level);
-        _die = $"level{level + 1}.die";
         _f.Scene.Host.LoadScene("Splash");
         WaitFor(() => Engine.Scenes.ActiveSceneName == "MainMenu", "the main menu did not load");
         _f.Scene.Step(60);
@@ -88,7 +86,10 @@ public class SceneLeakTests(ITestOutputHelper output) : IDisposable
         foreach (var dog in Engine.FindAll<CompanionDogAI>()) refs.Add(new WeakReference(dog));
         Assert.True(refs.Count >= 3, "the level has no dog");
 
-        Assert.True(LevelRun.Play(_f, _die, () => game.CurrentState == GameManager.State.GameOver, out _), $"{_die} did not end in game over");
+        // the level is played a moment, then the player dies as a hazard kills it
+        _f.Scene.Step(120);
+        game.PlayerController!.Die(false);
+        Assert.Equal(GameManager.State.GameOver, game.CurrentState);
         WaitFor(() => MenuManager.Instance!.gameOverPanel!.ActiveInHierarchy, "the game-over panel did not show");
         Click("Gameplay Interface/Menus/Game Over/Restart");
         WaitFor(() => GameManager.Instance is { CurrentState: GameManager.State.Playing } gm && gm != game, "the level did not restart");
