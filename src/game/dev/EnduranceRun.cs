@@ -1,9 +1,10 @@
 // A random-input endurance run of one level on the headless host: random presses (RandomPresses)
-// play the level, the run restarts through the end panels' restart command after every game over
-// and every finish, and each frame is checked: no error or exception in the log, every object's
-// position and rotation finite, the playing player inside the level's bounds (between its
-// outermost solid colliders, above its kill height) unless dead, the object count bounded and the
-// managed heap flat after the warm-up. Faults are collected with the frame they were seen in.
+// play the level; after a game over the panel's Continue brings the player back while lives are
+// left, otherwise the run restarts through the end panels' restart command, as after a finish.
+// Each frame is checked: no error or exception in the log, every object's position and rotation
+// finite, the playing player inside the level's bounds (between its outermost solid colliders,
+// above its kill height) unless dead, the object count bounded and the managed heap flat after the
+// warm-up. Faults are collected with the frame they were seen in.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
@@ -36,7 +37,7 @@ public sealed class EnduranceRun
     readonly List<long> _heapAtRestart = new(), _heapEvery = new();
     GameManager? _manager;
     float _minX, _maxX, _killHeight;
-    int _deaths, _finishes, _startObjects, _maxObjects, _waiting;
+    int _deaths, _continues, _finishes, _startObjects, _maxObjects, _waiting;
     float _furthest;
     GameManager.State _lastState;
     bool _restartAsked;
@@ -94,7 +95,7 @@ public sealed class EnduranceRun
             heapAfterWarmUp = samples[0];
             heapMax = samples.Max();
         }
-        return new EnduranceReport(_level, _seed, _frame, presses.Presses, _deaths, _finishes, _startObjects, _maxObjects, _furthest, heapAfterWarmUp, heapMax, _faults);
+        return new EnduranceReport(_level, _seed, _frame, presses.Presses, _deaths, _continues, _finishes, _startObjects, _maxObjects, _furthest, heapAfterWarmUp, heapMax, _faults);
     }
 
     // Sets the input for the next frame, or restarts a run that ended; false when the run cannot go on.
@@ -136,6 +137,13 @@ public sealed class EnduranceRun
         var panel = state == GameManager.State.GameOver ? MenuManager.Instance?.gameOverPanel : MenuManager.Instance?.levelCompletePanel;
         if (panel is { ActiveInHierarchy: true })
         {
+            // while a life is left the player goes on from the checkpoint, as the panel offers; then restarts
+            if (state == GameManager.State.GameOver && GlobalValue.SavedLive > 0 && panel.GetComponent<GameOverContinue>() is { } onward)
+            {
+                onward.Continue();
+                _continues++;
+                return true;
+            }
             MenuManager.Instance!.RestartLevel();
             _restartAsked = true;
         }
