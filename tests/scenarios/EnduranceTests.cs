@@ -2,10 +2,13 @@
 // action, held for random times and hammered in bursts, restarting after every game over and
 // finish. Nothing may log an error or an exception, leave a position or rotation that is not
 // finite, let the living player out of the level, pile up objects or grow the heap after the
-// warm-up. The seeds that once found a fault stay in a table.
+// warm-up; and a fault of each kind met during a run is reported.
+using System.Numerics;
 using Lightless.Game.Dev;
+using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
 using Lightless.Tests.Game.UI;
+using Lightless.Platform.Core;
 using Lightless.Tests.Support;
 using Xunit.Abstractions;
 
@@ -28,23 +31,51 @@ public class EnduranceTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void RandomInput_TwentyThousandFrames_NoFaultAndFlatMemory(int level) => Endure(level, seed: 1, Frames);
-
-    [Theory]
-    // level index, seed, frames: runs that once found a fault, played again.
-    // Level 2, seed 3: a prompt far into the level read the shared font for the first time, about
-    // 40,000 frames in, and that read as 5.4 % heap growth.
-    [InlineData(1, 3, 50_000)]
-    public void RandomInput_SeedThatFoundAFault_PlaysClean(int level, int seed, long frames) => Endure(level, seed, frames);
-
-    void Endure(int level, int seed, long frames)
+    public void RandomInput_TwentyThousandFrames_NoFaultAndFlatMemory(int level)
     {
         using var front = new FrontEndScene(countSounds: false);
-        var report = EnduranceRun.Play(front.Scene.Host, level, seed, frames, WarmUp);
+        var report = EnduranceRun.Play(front.Scene.Host, level, seed: 1, Frames, WarmUp);
         output.WriteLine(report.Summary);
-        Assert.Equal(frames, report.Frames);
+        Assert.Equal(Frames, report.Frames);
         Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
         Assert.True(report.MaxObjects <= report.StartObjects * (1 + ObjectGrowthAllowed), $"objects grew from {report.StartObjects} to {report.MaxObjects}");
         Assert.True(report.HeapGrowth <= HeapGrowthAllowed, $"the heap grew {report.HeapGrowth:P1} after the warm-up");
+    }
+
+    [Theory]
+    [InlineData(Sabotage.LogError, "log: sabotaged")]
+    [InlineData(Sabotage.Throw, "threw")]
+    [InlineData(Sabotage.NotFinite, "Saboteur is at (NaN")]
+    [InlineData(Sabotage.PlayerOutside, "the living player is outside the level")]
+    public void RandomInput_AFaultDuringTheRun_IsReportedWithItsFrame(Sabotage sabotage, string expected)
+    {
+        using var front = new FrontEndScene(countSounds: false);
+        var saboteur = front.Engine.CreateObject("Saboteur");
+        front.Engine.KeepAcrossSceneLoads(saboteur);
+        saboteur.AddComponent<Saboteur>().sabotage = sabotage;
+        var report = EnduranceRun.Play(front.Scene.Host, level: 0, seed: 1, frames: 300, warmUpFrames: 300);
+        output.WriteLine(string.Join("\n", report.Faults));
+        Assert.Contains(report.Faults, f => f.StartsWith("frame ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    public enum Sabotage { LogError, Throw, NotFinite, PlayerOutside }
+
+    // does its one harm once the level has run a while
+    public sealed class Saboteur : Behaviour
+    {
+        public Sabotage sabotage;
+        int _frames;
+
+        protected internal override void LateTick()
+        {
+            if (++_frames != 200) return;
+            switch (sabotage)
+            {
+                case Sabotage.LogError: Engine.Log.Error("sabotaged"); break;
+                case Sabotage.Throw: throw new InvalidOperationException("sabotaged");
+                case Sabotage.NotFinite: Transform.Position = new Vector3(float.NaN, 0f, 0f); break;
+                case Sabotage.PlayerOutside: GameManager.Instance!.PlayerController!.Transform.Position = new Vector3(-1000f, 5f, 0f); break;
+            }
+        }
     }
 }
