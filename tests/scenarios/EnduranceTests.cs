@@ -58,9 +58,23 @@ public class EnduranceTests(ITestOutputHelper output)
         Assert.Contains(report.Faults, f => f.StartsWith("frame ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal));
     }
 
-    public enum Sabotage { LogError, Throw, NotFinite, PlayerOutside }
+    [Fact]
+    public void RandomInput_TheLevelFinished_RestartsAndPlaysOnWithoutAFault()
+    {
+        using var front = new FrontEndScene(countSounds: false);
+        var helper = front.Engine.CreateObject("Saboteur");
+        front.Engine.KeepAcrossSceneLoads(helper);
+        helper.AddComponent<Saboteur>().sabotage = Sabotage.ToTheDoor;
+        var report = EnduranceRun.Play(front.Scene.Host, level: 0, seed: 1, frames: 1200, warmUpFrames: 1200);
+        output.WriteLine(report.Summary);
+        Assert.Equal(1, report.Finishes);
+        Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
+        Assert.Equal(GameManager.State.Playing, GameManager.Instance?.CurrentState);
+    }
 
-    // does its one harm once the level has run a while
+    public enum Sabotage { LogError, Throw, NotFinite, PlayerOutside, ToTheDoor }
+
+    // does its one harm (or puts the player at the door) once the level has run a while
     public sealed class Saboteur : Behaviour
     {
         public Sabotage sabotage;
@@ -75,6 +89,7 @@ public class EnduranceTests(ITestOutputHelper output)
                 case Sabotage.Throw: throw new InvalidOperationException("sabotaged");
                 case Sabotage.NotFinite: Transform.Position = new Vector3(float.NaN, 0f, 0f); break;
                 case Sabotage.PlayerOutside: GameManager.Instance!.PlayerController!.Transform.Position = new Vector3(-1000f, 5f, 0f); break;
+                case Sabotage.ToTheDoor: GameManager.Instance!.PlayerController!.Transform.Position = GameManager.Instance.ActiveLevel!.FinishPoint!.Transform.Position; break;
             }
         }
     }
