@@ -3,13 +3,14 @@
 // left, otherwise the run restarts through the end panels' restart command, as after a finish.
 // Each frame is checked: no error or exception in the log, every object's position and rotation
 // finite, the playing player inside the level's bounds (between its outermost solid colliders,
-// above its kill height) unless dead, the object count bounded and the managed heap flat after the
-// warm-up. Faults are collected with the frame they were seen in.
+// above its kill height) unless dead; the objects are counted and the managed heap measured after
+// the warm-up, for the caller to bound. Faults are collected with the frame they were seen in.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
+using Lightless.Platform.Input;
 using Lightless.Platform.Logging;
 using Lightless.Platform.Physics;
 using Lightless.Platform.UI;
@@ -99,7 +100,7 @@ public sealed class EnduranceRun
     }
 
     // Sets the input for the next frame, or restarts a run that ended; false when the run cannot go on.
-    bool Drive(Lightless.Platform.Input.ScriptedInput input, RandomPresses presses)
+    bool Drive(ScriptedInput input, RandomPresses presses)
     {
         var manager = GameManager.Instance;
         if (!manager.IsAlive() || Engine.Scenes.ActiveSceneName != "Gameplay")
