@@ -80,7 +80,14 @@ public sealed class EnduranceRun
             for (_frame = 0; _frame < frames; _frame++)
             {
                 if (!Drive(input, presses)) break;
-                _host.Step();
+                // a throw out of the frame itself (the physics step) ends the run as a fault, with the frame
+                try { _host.Step(); }
+                catch (Exception e)
+                {
+                    CheckObjects();
+                    Fault($"the frame threw {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
+                    break;
+                }
                 CheckPlayer();
                 if (_frame % ObjectCheckEvery == 0) CheckObjects();
                 if (_frame >= warmUpFrames && _frame % HeapSampleEvery == 0) _heapEvery.Add(GC.GetTotalMemory(forceFullCollection: true));
