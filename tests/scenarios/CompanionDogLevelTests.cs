@@ -18,6 +18,7 @@ public class CompanionDogLevelTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish")]
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
+    [InlineData(3, "level4.finish")]
     public void FinishScript_DogKeepsUpToTheFinishDoor(int level, string script)
     {
         using var run = new LevelRun(level);

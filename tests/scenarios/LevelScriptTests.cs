@@ -16,6 +16,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish")]
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
+    [InlineData(3, "level4.finish")]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -35,6 +36,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish")]
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
+    [InlineData(3, "level4.finish")]
     public void FinishScript_KeepsThePlayerWellInsideTheView(int level, string script)
     {
         const float Margin = 0.1f;
@@ -67,6 +69,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(0, "level1.die")]
     [InlineData(1, "level2.die")]
     [InlineData(2, "level3.die")]
+    [InlineData(3, "level4.die")]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);
