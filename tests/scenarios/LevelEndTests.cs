@@ -34,9 +34,11 @@ public class LevelEndTests(ITestOutputHelper output)
     [InlineData(0, true, "stopped")]
     [InlineData(1, true, "stopped")]
     [InlineData(2, true, "stopped")]
+    [InlineData(3, true, "stopped")]
     [InlineData(0, false, "stopped")]
     [InlineData(1, false, "game over")]
     [InlineData(2, false, "game over")]
+    [InlineData(3, false, "game over")]
     public void HoldingLeftFromTheSpawn_StopsAtAWallOrEndsInGameOver(int level, bool wall, string outcome)
     {
         using var run = new LevelRun(level);
@@ -81,6 +83,8 @@ public class LevelEndTests(ITestOutputHelper output)
     [InlineData(1, "East")]
     [InlineData(2, "West")]
     [InlineData(2, "East")]
+    [InlineData(3, "West")]
+    [InlineData(3, "East")]
     public void EndWall_EveryJumpTowardsIt_NeverGetsOver(int level, string side)
     {
         using var run = new LevelRun(level);
