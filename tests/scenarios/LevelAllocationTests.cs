@@ -17,12 +17,20 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // nothing (2304 B over the run). Lower this as those go.
     const long Allowed = 4000;
 
-    [Fact]
-    public void Level1FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest()
+    // Level 5, the same kinds of rest (its dog shows up in a new place four times) and each laser
+    // sequence's start: its sequence and the waits of its groups, 3 KB for the chase (measured
+    // 11600 to 12080 B in all).
+    const long AllowedLevel5 = 13_000;
+
+    [Theory]
+    [InlineData(0, "level1.finish", Allowed)]
+    [InlineData(3, "level4.finish", 100_000)]
+    [InlineData(4, "level5.finish", AllowedLevel5)]
+    public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
-        using var run = new LevelRun(0, countSounds: false);
+        using var run = new LevelRun(level, countSounds: false);
         var engine = run.Front.Engine;
-        var script = InputScript.Load(engine.Content.PathOf("scripts/level1.finish.yaml"), "level1.finish.yaml");
+        var script = InputScript.Load(engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");
         Func<bool> finished = () => run.Game.CurrentState == GameManager.State.Finished;
 
         // the first run fills what the runtime and the engine keep once made (JIT, pools, caches)
@@ -39,8 +47,8 @@ public class LevelAllocationTests(ITestOutputHelper output)
         bool done = player.PlayUntil(finished);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        output.WriteLine($"level1.finish: {allocated} B over {player.Time:0.00} s");
+        output.WriteLine($"{name}: {allocated} B over {player.Time:0.00} s");
         Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
-        Assert.True(allocated <= Allowed, $"level1.finish allocated {allocated} B after the warm-up");
+        Assert.True(allocated <= allowed, $"{name} allocated {allocated} B after the warm-up");
     }
 }

@@ -17,6 +17,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level4.finish")]
+    [InlineData(4, "level5.finish")]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -37,6 +38,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level4.finish")]
+    [InlineData(4, "level5.finish")]
     public void FinishScript_KeepsThePlayerWellInsideTheView(int level, string script)
     {
         const float Margin = 0.1f;
@@ -65,11 +67,28 @@ public class LevelScriptTests(ITestOutputHelper output)
         Assert.True(worst >= Margin, $"{script}: the player came within {worst:0.000} of the screen's edge, {where}");
     }
 
+    // The chase and the fire rhythms hold for a player a little off the beat: every press (with
+    // its release) three frames early, three late, or early and late in turn.
+    [Theory]
+    [InlineData(4, "level5.finish", 3, 3)]
+    [InlineData(4, "level5.finish", -3, -3)]
+    [InlineData(4, "level5.finish", 3, -3)]
+    [InlineData(4, "level5.finish", -3, 3)]
+    public void FinishScript_WithEveryBeatMovedByThreeFrames_StillReachesTheFinish(int level, string script, int evenFrames, int oddFrames)
+    {
+        using var run = new LevelRun(level);
+        var shifted = LevelRun.Shifted(LevelRun.Load(run.Front, script), evenFrames, oddFrames);
+        bool finished = run.PlayUntil(shifted, GameManager.State.Finished, Trace(run));
+        output.WriteLine($"{script} moved by {evenFrames} and {oddFrames} frames: {run.Seconds:0.00} s of game time");
+        Assert.True(finished, $"{script} moved by {evenFrames} and {oddFrames} frames ended in {run.Game.CurrentState} at {run.Game.Player?.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(0, "level1.die")]
     [InlineData(1, "level2.die")]
     [InlineData(2, "level3.die")]
     [InlineData(3, "level4.die")]
+    [InlineData(4, "level5.die")]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);

@@ -46,6 +46,12 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;
     internal bool Joined;
     internal int SyncedVersion;
+    // A static collider switched off keeps its body (shapeless) and its shape here, so switching it
+    // on again (a trap's beam, a fire jet) makes nothing new; a change of shape meanwhile rebuilds.
+    internal BodyEntry? Parked;
+    internal RigidBodyShape? ParkedShape;
+    internal Vector3 ParkedScale;
+    internal bool ParkedStale;
 
     /// <summary>Live, in the world, and not destroyed: the only colliders queries and contacts see.</summary>
     internal bool InWorld => Joined && IsLive && !IsDestroyed;
@@ -82,6 +88,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (Joined) Engine.Physics.MarkDirty(this);
+        else if (Parked is not null) ParkedStale = true;
     }
 
     protected internal override void OnEnabled() => Engine.Physics.Add(this);

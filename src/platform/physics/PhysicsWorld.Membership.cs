@@ -2,6 +2,9 @@
 // Leaving is deferred to the next sync, so a collider switched off and on again within a frame
 // (a mover placed by code) keeps its body and its contacts. A collider belongs to the nearest live
 // rigid body on its object or above it; a rigid body that joins takes over the colliders below it.
+// A static collider that is switched off (not destroyed) parks: its body stays in the world with
+// no shape and keeps following its transform, and its shape is kept, so a trap that switches its
+// collider on and off all level long allocates nothing for it.
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -98,7 +101,9 @@ public sealed partial class PhysicsWorld
             if (!gone) continue;
             switch (x)
             {
+                case Collider c when c.Joined && !c.IsDestroyed && CanPark(c): Park(c); break;
                 case Collider c when c.Joined: Detach(c); break;
+                case Collider { Parked: not null } c when c.IsDestroyed: Unpark(c); break;
                 case RigidBody rb when rb.Entry is not null: Dissolve(rb); break;
                 case HingeJoint j: RemoveJoint(j); _joints.Remove(j); break;
             }
@@ -114,15 +119,74 @@ public sealed partial class PhysicsWorld
             e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
             _movableEntries.Add(e);
         }
-        else if (!c.IsPlanar && FindHost(c) is { Entry: { } host }) e = host;
+        else if (!c.IsPlanar && FindHost(c) is { Entry: { } host })
+        {
+            Unpark(c);
+            e = host;
+        }
+        else if (c.Parked is { Removed: false } parked && parked.Planar == c.IsPlanar)
+        {
+            Restore(c, parked);
+            return;
+        }
         else
         {
+            Unpark(c);
             e = new BodyEntry(BodyKind.Static, c.SceneObject, _world.CreateRigidBody()) { Planar = c.IsPlanar };
             Follow(e);
         }
         e.Colliders.Add(c);
         c.Entry = e;
         Rebuild(e);
+    }
+
+    // A static collider alone on its body, switched off: its body and shape wait for it.
+    static bool CanPark(Collider c) =>
+        c is not CapsuleMover && c.Entry is { Kind: BodyKind.Static, Removed: false } e && e.Colliders.Count == 1;
+
+    void Park(Collider c)
+    {
+        var e = c.Entry!;
+        var shape = c.Shape;
+        Unhook(c);
+        c.Joined = false;
+        _colliders.Remove(c);
+        c.Parked = e;
+        c.ParkedShape = shape;
+        c.ParkedScale = c.Transform.LossyScale;
+        c.ParkedStale = false;
+    }
+
+    void Restore(Collider c, BodyEntry e)
+    {
+        var shape = c.ParkedShape;
+        bool stale = c.ParkedStale || shape is null;
+        c.Parked = null;
+        c.ParkedShape = null;
+        c.ParkedStale = false;
+        e.Colliders.Add(c);
+        c.Entry = e;
+        // the shape sits at the body's origin frame, which follows the transform while parked;
+        // only a new size or scale makes a new shape
+        if (stale || c.ParkedScale != c.Transform.LossyScale)
+        {
+            Rebuild(e);
+            return;
+        }
+        c.Shape = shape;
+        e.Body.AddShape(shape!, MassInertiaUpdateMode.Preserve);
+        _byShape[shape!.ShapeId] = c;
+        RefreshProxies(e);
+        Touch(e);
+    }
+
+    // A parked body whose collider will not come back (destroyed, or taken over by a rigid body) goes.
+    void Unpark(Collider c)
+    {
+        if (c.Parked is { } e && !e.Removed) RemoveEntry(e);
+        c.Parked = null;
+        c.ParkedShape = null;
+        c.ParkedStale = false;
     }
 
     void Detach(Collider c)
@@ -185,9 +249,13 @@ public sealed partial class PhysicsWorld
 
     static RigidBody? FindHost(Collider c)
     {
+        // by index: the components' enumerator would be boxed, and this runs on every join
         for (var o = c.SceneObject; o is not null; o = o.Parent)
-            foreach (var comp in o.Components)
-                if (comp is RigidBody { Entry: not null } rb && rb.IsLive && !rb.IsDestroyed) return rb;
+        {
+            var list = o.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody { Entry: not null } rb && rb.IsLive && !rb.IsDestroyed) return rb;
+        }
         return null;
     }
 

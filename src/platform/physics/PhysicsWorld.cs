@@ -65,6 +65,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Every layer except the one named "IgnoreRaycast": what casts see when given no mask.</summary>
     public LayerMask DefaultRaycastLayers { get; }
 
+    /// <summary>Bodies in the Jitter world, parked ones of switched-off colliders included (for tests).</summary>
+    internal int BodyCount => _world.RigidBodies.Count;
+
     /// <summary>Every collider in the world (static, on rigid bodies, movers, triggers), in the order they joined.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 

@@ -25,6 +25,7 @@ public sealed partial class ParticleEmitter
     float _rateCarry;
     int _nextBurst;
     uint _random = 1;
+    uint _seed;
 
     internal ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 

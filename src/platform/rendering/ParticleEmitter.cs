@@ -112,7 +112,10 @@ public sealed partial class ParticleEmitter : Component
     protected internal override void OnEnabled()
     {
         RestartCycle();
-        _random = SeedFrom(SceneObject.Path);
+        // the path is built once: an effect shown and hidden again and again (a trap's warning)
+        // restarts from the same seed without making its path anew
+        if (_seed == 0) _seed = SeedFrom(SceneObject.Path);
+        _random = _seed;
         Engine.GetSystem<RenderWorld>()?.Emitters.Add(this);
     }
 

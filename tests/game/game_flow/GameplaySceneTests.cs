@@ -31,7 +31,8 @@ public class GameplaySceneTests : IDisposable
     [InlineData(-1, "Level 1")]
     [InlineData(2, "Level 3")]
     [InlineData(3, "Level 4")]
-    [InlineData(5, "Level 2")]
+    [InlineData(4, "Level 5")]
+    [InlineData(6, "Level 2")]
     public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, string active)
     {
         var gm = Load(levelPlaying);
