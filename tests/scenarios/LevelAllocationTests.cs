@@ -22,9 +22,15 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // 11600 to 12080 B in all).
     const long AllowedLevel5 = 13_000;
 
+    // Level 4, the same kinds of rest (its dog shows up in a new place a dozen times) and the start
+    // of each climb, ledge or ladder (its sequence, 704 B), of each falling plank's creak (152 B) and
+    // of the two elevator rides (264 B each); its coins hang at jump height, off the script's way
+    // (measured 13072 B in all).
+    const long AllowedLevel4 = 14_000;
+
     [Theory]
     [InlineData(0, "level1.finish", Allowed)]
-    [InlineData(3, "level4.finish", 100_000)]
+    [InlineData(3, "level4.finish", AllowedLevel4)]
     [InlineData(4, "level5.finish", AllowedLevel5)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
