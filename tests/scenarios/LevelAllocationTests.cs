@@ -57,4 +57,35 @@ public class LevelAllocationTests(ITestOutputHelper output)
         Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
         Assert.True(allocated <= allowed, $"{name} allocated {allocated} B after the warm-up");
     }
+
+    // A frame of level 4 with the player standing on the trench's path platform as it runs its legs
+    // (its late-tick move, the carrier step, the stand-on call, the rider's follow, the dog, the
+    // camera) allocates nothing once the legs have been run through once. The dog is sent home: its
+    // landings after teleports are the rest counted by the rows above.
+    [Fact]
+    public void Level4_RidingThePathPlatform_AFrameAllocatesNothing()
+    {
+        using var run = new LevelRun(3, countSounds: false);
+        var platform = run.Game.ActiveLevel!.SceneObject.Find("Trench Platform")!.Transform;
+        var player = run.Game.Player!;
+        run.Front.Engine.FindFirst<Lightless.Game.Enemies.CompanionDogAI>()!.SceneObject.SetActive(false);
+        player.Transform.Position = platform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f);
+        run.Front.Scene.Step(900);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float lowest = float.MaxValue, travelled = 0f, lastX = platform.Position.X;
+        for (int i = 0; i < 600; i++)
+        {
+            run.Front.Scene.Step();
+            lowest = MathF.Min(lowest, player.Transform.Position.Y);
+            travelled += MathF.Abs(platform.Position.X - lastX);
+            lastX = platform.Position.X;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"riding: {allocated} B over 600 frames, platform moved {travelled:0.0}, lowest feet {lowest:0.00}");
+        Assert.True(travelled > 6f, $"the platform moved only {travelled:0.0}");
+        Assert.True(lowest > 5.5f, $"the player fell off the platform (feet at {lowest:0.00})");
+        Assert.Equal(platform.Position.X, player.Transform.Position.X, 0);
+        Assert.Equal(0, allocated);
+    }
 }
