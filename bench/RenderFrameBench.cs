@@ -1,6 +1,7 @@
 // Frame time of the 500-object lit scene in the real window (a virtual display where there is no
 // screen: software GL under CI), drawn by the engine, next to a bare raylib loop doing the same
-// drawing, in one run. Each runs in its own process, as raylib opens one window per process.
+// drawing, in one run, with the world at the window's size and at half of it. Each runs in its own
+// process, as raylib opens one window per process.
 using BenchmarkDotNet.Attributes;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
@@ -16,6 +17,9 @@ public class RenderFrameBench
     BareRaylibLoop? _bare;
     string _data = "";
 
+    [Params(1f, 0.5f)]
+    public float Scale;
+
     [GlobalSetup(Target = nameof(EngineFrame))]
     public void SetupEngine()
     {
@@ -29,6 +33,7 @@ public class RenderFrameBench
             LogToFile = false,
         }, new WindowOptions { VSync = false });
         _host.Engine.App.TargetFrameRate = 0;
+        _host.Engine.App.RenderScale = Scale;
         LitBenchScene.Build(_host.Engine);
         _host.Step(5);
     }
@@ -37,7 +42,7 @@ public class RenderFrameBench
     public void SetupBare()
     {
         RequireDisplay();
-        _bare = new BareRaylibLoop();
+        _bare = new BareRaylibLoop(Scale);
         for (int i = 0; i < 5; i++) _bare.Frame();
     }
 

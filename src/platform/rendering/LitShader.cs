@@ -1,19 +1,26 @@
-// The lit mesh program (shaders/lit.*.glsl) with the uniform locations each frame sets: lights,
-// ambient, rim, fog. Needs an open window (a GL context).
+// One compiled variant of the lit mesh program (shaders/lit.*.glsl): a fixed count of point and
+// spot lights, with or without a texture, and the uniform locations each draw sets. Needs an open
+// window (a GL context).
 using System.Numerics;
 using Raylib_cs;
 
 namespace Lightless.Platform.Rendering;
 
-/// <summary>The lit mesh program and its uniforms.</summary>
+/// <summary>A lit mesh program for a given count of point and spot lights, and its uniforms.</summary>
 internal sealed class LitShader
 {
     public const int MaxPointLights = 8;
     public const int MaxSpotLights = 4;
 
-    public LitShader()
+    public LitShader(int points, int spots, bool textured)
     {
-        Shader = ShaderFiles.Load("lit.vs.glsl", "lit.fs.glsl");
+        if (points is < 0 or > MaxPointLights) throw new ArgumentOutOfRangeException(nameof(points));
+        if (spots is < 0 or > MaxSpotLights) throw new ArgumentOutOfRangeException(nameof(spots));
+        Points = points;
+        Spots = spots;
+        Textured = textured;
+        Shader = ShaderFiles.Load("lit.vs.glsl", "lit.fs.glsl",
+            $"#define POINT_LIGHTS {points}\n#define SPOT_LIGHTS {spots}\n#define TEXTURED {(textured ? 1 : 0)}\n");
         unsafe
         {
             // raylib sends instance matrices to the attribute whose location sits in the model-matrix slot
@@ -32,35 +39,53 @@ internal sealed class LitShader
         FogParams = Loc("fogParams");
         SunScatter = Loc("sunScatter");
         Mist = Loc("mist");
-        PointCount = Loc("pointCount");
         PointPosRange = Loc("pointPosRange");
         PointColor = Loc("pointColor");
-        SpotCount = Loc("spotCount");
         SpotPosRange = Loc("spotPosRange");
         SpotDirCos = Loc("spotDirCos");
         SpotColorInner = Loc("spotColorInner");
     }
 
     public readonly Shader Shader;
+    public readonly int Points, Spots;
+    public readonly bool Textured;
     public readonly int WorldTiling, Alpha, ViewPos, SunDirection, SunColor, AmbientSky, AmbientGround, RimColor, RimPower,
-        FogColor, FogParams, SunScatter, Mist, PointCount, PointPosRange, PointColor, SpotCount, SpotPosRange, SpotDirCos, SpotColorInner;
+        FogColor, FogParams, SunScatter, Mist, PointPosRange, PointColor, SpotPosRange, SpotDirCos, SpotColorInner;
+
+    /// <summary>The frame whose shared values (camera, sun, ambient, fog) were last sent; the render system's count.</summary>
+    public long Frame = -1;
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
+    /// <summary>Sends the values every lit draw of a frame shares.</summary>
+    public void Apply(in LitFrame f)
+    {
+        Set(ViewPos, f.ViewPos);
+        Set(SunDirection, f.SunDirection);
+        Set(SunColor, f.SunColor);
+        Set(AmbientSky, f.AmbientSky);
+        Set(AmbientGround, f.AmbientGround);
+        Set(RimColor, f.RimColor);
+        Set(RimPower, f.RimPower);
+        Set(FogColor, f.FogColor);
+        Set(FogParams, f.FogParams);
+        Set(SunScatter, f.SunScatter);
+        Set(Mist, f.Mist);
+    }
+
     public void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
-    public void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
     public void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
     public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
     // An array uniform takes its element count in the V call; the plain call uploads element 0 only.
-    public void SetArray(int loc, Span<Vector4> values, int count)
+    public void SetArray(int loc, Span<Vector4> values)
     {
-        if (count > 0) Raylib.SetShaderValueV(Shader, loc, values[..count], ShaderUniformDataType.Vec4, count);
+        if (values.Length > 0) Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec4, values.Length);
     }
 
-    public void SetArray(int loc, Span<Vector3> values, int count)
+    public void SetArray(int loc, Span<Vector3> values)
     {
-        if (count > 0) Raylib.SetShaderValueV(Shader, loc, values[..count], ShaderUniformDataType.Vec3, count);
+        if (values.Length > 0) Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec3, values.Length);
     }
 
     public void Unload() => Raylib.UnloadShader(Shader);

@@ -1,5 +1,7 @@
-// Solid meshes in instanced batches (one draw call per mesh, detail, texture and tiling), then see-through
-// ones one by one from back to front; and the lights, ambient, rim and fog sent to the lit shader.
+// Solid meshes in instanced batches (one draw call per mesh, detail, texture, tiling and set of lights),
+// then see-through ones one by one from back to front; and the lights, ambient, rim and fog sent to the
+// lit programs. Each object is lit only by the lamps whose range reaches its bounding sphere, through
+// the program variant compiled for that many lamps, so the many objects no lamp reaches pay for none.
 using System.Numerics;
 using Raylib_cs;
 
@@ -15,6 +17,7 @@ public sealed partial class RenderSystem
         public bool Coarse;
         public Texture? Texture;
         public float Tiling;
+        public int Lights;
         public Matrix4x4[] Instances = new Matrix4x4[64];
         public float[] Depths = new float[64];
         public int Count;
@@ -33,17 +36,30 @@ public sealed partial class RenderSystem
         }
     }
 
-    readonly Dictionary<(PrimitiveMesh, bool, Texture?, float), Batch> _batches = new();
+    readonly Dictionary<(PrimitiveMesh, bool, Texture?, float, int), Batch> _batches = new();
     readonly List<Batch> _batchList = new();
     static readonly Comparison<Batch> NearestBatchFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
     readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
     readonly Matrix4x4[] _one = new Matrix4x4[1];
     static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
-    void DrawMeshes(in ViewState view, Atmosphere air)
+    // The frame's lamps: the point and spot lights nearest the camera that can reach the view. An
+    // object's set of them is a mask, points in the low bits and spots above.
+    const int SpotBit = LitShader.MaxPointLights;
+    readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
+    readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    readonly float[] _pointDistance = new float[LitShader.MaxPointLights];
+    readonly Vector4[] _spotPos = new Vector4[LitShader.MaxSpotLights];
+    readonly Vector4[] _spotDir = new Vector4[LitShader.MaxSpotLights];
+    readonly Vector4[] _spotColor = new Vector4[LitShader.MaxSpotLights];
+    readonly float[] _spotDistance = new float[LitShader.MaxSpotLights];
+    int _points, _spots;
+    LitFrame _litFrame;
+    long _litFrameNumber;
+
+    void DrawMeshes(in ViewState view, Atmosphere air, bool sky)
     {
-        var lit = _lit!;
-        SetLighting(view, air);
+        GatherLights(view, air);
         for (int i = 0; i < _batchList.Count; i++) _batchList[i].Count = 0;
         _seeThrough.Clear();
         int drawn = 0;
@@ -55,13 +71,12 @@ public sealed partial class RenderSystem
             float radius = MaxScale(m) * (r.Materials.Length > 0 ? SlotsRadius(r) : PrimitiveMeshes.BoundingRadius(r.Mesh));
             if (!view.Sees(m.Translation, radius)) continue;
             drawn++;
-            if (r.Materials.Length > 0) { AddSlots(r, m, view); continue; }
+            if (r.Materials.Length > 0) { AddSlots(r, m, view, radius); continue; }
             if (r.Color.A < 0.999f) _seeThrough.Add((r, view.Depth(m.Translation)));
-            else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
+            else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius), r.Unlit ? 0 : LightsReaching(m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
         }
         MeshesDrawn = drawn;
 
-        lit.Set(lit.Alpha, 1f);
         // batches and the instances in them nearest first, so the depth test throws away what is
         // hidden before it is shaded (software GL spends most of a frame shading)
         _batchList.Sort(NearestBatchFirst);
@@ -71,10 +86,11 @@ public sealed partial class RenderSystem
             var b = _batchList[i];
             if (b.Count == 0) continue;
             Array.Sort(b.Depths, b.Instances, 0, b.Count);
-            Draw(b.Mesh, b.Coarse, b.Texture, b.Tiling, b.Instances, b.Count);
+            Draw(b.Mesh, b.Coarse, b.Texture, b.Tiling, b.Lights, 1f, b.Instances, b.Count);
             calls++;
         }
         MeshBatches = calls;
+        if (sky) DrawSky(view, air);
 
         if (_seeThrough.Count == 0) return;
         _seeThrough.Sort(FarthestFirst);
@@ -84,33 +100,101 @@ public sealed partial class RenderSystem
             var r = _seeThrough[i].Renderer;
             var m = r.Transform.LocalToWorld;
             _one[0] = Packed(m, r);
-            lit.Set(lit.Alpha, r.Color.A);
-            Draw(r.Mesh, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)), r.Texture, r.TextureTiling, _one, 1);
+            float radius = MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh);
+            Draw(r.Mesh, Coarse(r.Mesh, view, m.Translation, radius), r.Texture, r.Texture is null ? 0f : r.TextureTiling,
+                r.Unlit ? 0 : LightsReaching(m.Translation, radius), r.Color.A, _one, 1);
         }
         Rlgl.EnableDepthMask();
     }
 
-    unsafe void Draw(PrimitiveMesh mesh, bool coarse, Texture? texture, float tiling, Matrix4x4[] instances, int count)
+    unsafe void Draw(PrimitiveMesh mesh, bool coarse, Texture? texture, float tiling, int lights, float alpha, Matrix4x4[] instances, int count)
     {
-        _lit!.Set(_lit.WorldTiling, tiling);
+        var lit = Program(lights, texture is not null);
+        lit.Set(lit.WorldTiling, tiling);
+        lit.Set(lit.Alpha, alpha);
+        _material.Shader = lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures!.Get(texture);
         Raylib.DrawMeshInstanced(_meshes!.Get(mesh, coarse), _material, instances, count);
     }
 
-    Batch BatchOf(MeshRenderer r, bool coarse)
+    // The variant for a set of lamps, with the frame's shared values and those lamps sent to it.
+    LitShader Program(int lights, bool textured)
     {
-        var key = (r.Mesh, coarse, r.Texture, r.Texture is null ? 0f : r.TextureTiling);
+        Span<Vector4> pos = stackalloc Vector4[LitShader.MaxPointLights];
+        Span<Vector3> color = stackalloc Vector3[LitShader.MaxPointLights];
+        Span<Vector4> spotPos = stackalloc Vector4[LitShader.MaxSpotLights];
+        Span<Vector4> spotDir = stackalloc Vector4[LitShader.MaxSpotLights];
+        Span<Vector4> spotColor = stackalloc Vector4[LitShader.MaxSpotLights];
+        int points = 0, spots = 0;
+        for (int i = 0; i < _points; i++)
+            if ((lights & (1 << i)) != 0)
+            {
+                pos[points] = _pointPos[i];
+                color[points++] = _pointColor[i];
+            }
+        for (int i = 0; i < _spots; i++)
+            if ((lights & (1 << (SpotBit + i))) != 0)
+            {
+                spotPos[spots] = _spotPos[i];
+                spotDir[spots] = _spotDir[i];
+                spotColor[spots++] = _spotColor[i];
+            }
+        var lit = _lit!.Get(points, spots, textured);
+        if (lit.Frame != _litFrameNumber)
+        {
+            lit.Apply(_litFrame);
+            lit.Frame = _litFrameNumber;
+        }
+        lit.SetArray(lit.PointPosRange, pos[..points]);
+        lit.SetArray(lit.PointColor, color[..points]);
+        lit.SetArray(lit.SpotPosRange, spotPos[..spots]);
+        lit.SetArray(lit.SpotDirCos, spotDir[..spots]);
+        lit.SetArray(lit.SpotColorInner, spotColor[..spots]);
+        return lit;
+    }
+
+    // The frame's lamps whose range reaches a sphere, as a mask.
+    int LightsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _points; i++)
+        {
+            var p = _pointPos[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) < reach * reach) mask |= 1 << i;
+        }
+        for (int i = 0; i < _spots; i++)
+        {
+            var p = _spotPos[i];
+            var v = centre - new Vector3(p.X, p.Y, p.Z);
+            float reach = p.W + radius, d2 = v.LengthSquared();
+            if (d2 >= reach * reach) continue;
+            // outside the outer cone a spot adds nothing: the sphere must cross the cone's side
+            var dir = _spotDir[i];
+            float along = Vector3.Dot(v, new Vector3(dir.X, dir.Y, dir.Z));
+            float across = MathF.Sqrt(MathF.Max(d2 - along * along, 0f));
+            float cos = dir.W, sin = MathF.Sqrt(MathF.Max(1f - cos * cos, 0f));
+            if (along < -radius || cos * across - sin * along > radius) continue;
+            mask |= 1 << (SpotBit + i);
+        }
+        return mask;
+    }
+
+    Batch BatchOf(MeshRenderer r, bool coarse, int lights)
+    {
+        var key = (r.Mesh, coarse, r.Texture, r.Texture is null ? 0f : r.TextureTiling, lights);
         if (_batches.TryGetValue(key, out var b)) return b;
-        b = new Batch { Mesh = key.Mesh, Coarse = coarse, Texture = key.Texture, Tiling = key.Item4 };
+        b = new Batch { Mesh = key.Mesh, Coarse = coarse, Texture = key.Texture, Tiling = key.Item4, Lights = lights };
         _batches[key] = b;
         _batchList.Add(b);
         return b;
     }
 
-    // Each slot is its part of the mesh, solid, in its own colour and emission.
-    void AddSlots(MeshRenderer r, in Matrix4x4 m, in ViewState view)
+    // Each slot is its part of the mesh, solid, in its own colour and emission, lit by the lamps reaching them all.
+    void AddSlots(MeshRenderer r, in Matrix4x4 m, in ViewState view, float radius)
     {
-        var batch = BatchOf(r, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)));
+        var batch = BatchOf(r, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)),
+            r.Unlit ? 0 : LightsReaching(m.Translation, radius));
         float depth = view.Depth(m.Translation);
         var slots = r.Materials;
         for (int k = 0; k < slots.Length; k++)
@@ -162,16 +246,8 @@ public sealed partial class RenderSystem
     }
 
     // The brightest sun, and the point and spot lights nearest the camera that can reach the view.
-    void SetLighting(in ViewState view, Atmosphere air)
+    void GatherLights(in ViewState view, Atmosphere air)
     {
-        var lit = _lit!;
-        Span<Vector4> pointPos = stackalloc Vector4[LitShader.MaxPointLights];
-        Span<Vector3> pointColor = stackalloc Vector3[LitShader.MaxPointLights];
-        Span<float> pointDistance = stackalloc float[LitShader.MaxPointLights];
-        Span<Vector4> spotPos = stackalloc Vector4[LitShader.MaxSpotLights];
-        Span<Vector4> spotDir = stackalloc Vector4[LitShader.MaxSpotLights];
-        Span<Vector4> spotColor = stackalloc Vector4[LitShader.MaxSpotLights];
-        Span<float> spotDistance = stackalloc float[LitShader.MaxSpotLights];
         int points = 0, spots = 0;
         Light? sun = null;
         var lights = _world.Lights;
@@ -189,43 +265,42 @@ public sealed partial class RenderSystem
             var color = l.Color.Rgb() * l.Intensity;
             if (l.Kind == LightType.Point)
             {
-                int slot = Slot(pointDistance, ref points, d);
+                int slot = Slot(_pointDistance, ref points, d);
                 if (slot < 0) continue;
-                pointPos[slot] = new Vector4(p, l.Range);
-                pointColor[slot] = color;
+                _pointPos[slot] = new Vector4(p, l.Range);
+                _pointColor[slot] = color;
             }
             else
             {
-                int slot = Slot(spotDistance, ref spots, d);
+                int slot = Slot(_spotDistance, ref spots, d);
                 if (slot < 0) continue;
                 float half = Mathx.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad;
-                spotPos[slot] = new Vector4(p, l.Range);
-                spotDir[slot] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(half));
-                spotColor[slot] = new Vector4(color, MathF.Cos(half * (1f - Mathx.Clamp01(l.SpotSoftness))));
+                _spotPos[slot] = new Vector4(p, l.Range);
+                _spotDir[slot] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(half));
+                _spotColor[slot] = new Vector4(color, MathF.Cos(half * (1f - Mathx.Clamp01(l.SpotSoftness))));
             }
         }
-        lit.Set(lit.ViewPos, view.Position);
-        lit.Set(lit.SunDirection, sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction));
-        lit.Set(lit.SunColor, sun is null ? Vector3.Zero : sun.Color.Rgb() * sun.Intensity);
-        lit.Set(lit.AmbientSky, air.AmbientSky.Rgb());
-        lit.Set(lit.AmbientGround, air.AmbientGround.Rgb());
-        lit.Set(lit.RimColor, air.RimColor.Rgb());
-        lit.Set(lit.RimPower, MathF.Max(0.1f, air.RimPower));
-        lit.Set(lit.FogColor, view.FogColor);
-        lit.Set(lit.FogParams, new Vector3(view.FogStart, view.FogEnd, view.FogMax));
-        lit.Set(lit.SunScatter, air.SunScatter);
-        lit.Set(lit.Mist, new Vector2(air.MistHeight, air.MistDensity));
-        lit.Set(lit.PointCount, points);
-        lit.SetArray(lit.PointPosRange, pointPos, points);
-        lit.SetArray(lit.PointColor, pointColor, points);
-        lit.Set(lit.SpotCount, spots);
-        lit.SetArray(lit.SpotPosRange, spotPos, spots);
-        lit.SetArray(lit.SpotDirCos, spotDir, spots);
-        lit.SetArray(lit.SpotColorInner, spotColor, spots);
+        _points = points;
+        _spots = spots;
+        _litFrameNumber++;
+        _litFrame = new LitFrame
+        {
+            ViewPos = view.Position,
+            SunDirection = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction),
+            SunColor = sun is null ? Vector3.Zero : sun.Color.Rgb() * sun.Intensity,
+            AmbientSky = air.AmbientSky.Rgb(),
+            AmbientGround = air.AmbientGround.Rgb(),
+            RimColor = air.RimColor.Rgb(),
+            RimPower = MathF.Max(0.1f, air.RimPower),
+            FogColor = view.FogColor,
+            FogParams = new Vector3(view.FogStart, view.FogEnd, view.FogMax),
+            SunScatter = air.SunScatter,
+            Mist = new Vector2(air.MistHeight, air.MistDensity),
+        };
     }
 
     // A free slot, or the slot of the farthest light when this one is nearer; -1 when it is not kept.
-    static int Slot(Span<float> distances, ref int count, float distance)
+    static int Slot(float[] distances, ref int count, float distance)
     {
         if (count < distances.Length)
         {

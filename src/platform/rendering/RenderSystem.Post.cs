@@ -1,6 +1,8 @@
 // The render textures and the passes after the world: bloom at a quarter of the size (bright pass,
-// then a blur across and one down), and the composite to the screen with colour grading, grain and
-// the vignette of the post-processing volume in force.
+// then a five-tap blur across and one down), and the composite with colour grading, grain and the
+// vignette of the post-processing volume in force. At full scale the composite draws straight to the
+// screen; below it, it works at the world's size too and the plain default program scales the result
+// up, as the composite was the one pass whose cost ignored the render scale.
 using System.Numerics;
 using Raylib_cs;
 
@@ -10,8 +12,9 @@ using Lightless.Platform.Core;
 
 public sealed partial class RenderSystem
 {
-    RenderTexture2D _scene, _bloomA, _bloomB;
+    RenderTexture2D _scene, _bloomA, _bloomB, _graded;
     int _targetWidth, _targetHeight;
+    bool _hasGraded;
 
     void EnsureTargets(int width, int height)
     {
@@ -36,6 +39,8 @@ public sealed partial class RenderSystem
         Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadRenderTexture(_bloomA);
         Raylib.UnloadRenderTexture(_bloomB);
+        if (_hasGraded) Raylib.UnloadRenderTexture(_graded);
+        _hasGraded = false;
         _targetWidth = _targetHeight = 0;
     }
 
@@ -60,6 +65,20 @@ public sealed partial class RenderSystem
 
         var vignette = profile?.Vignette;
         var grading = profile?.ColorGrading is { Enabled: true } g ? g : null;
+        var screen = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool scaled = width < Raylib.GetRenderWidth() || height < Raylib.GetRenderHeight();
+        if (scaled)
+        {
+            if (!_hasGraded)
+            {
+                _graded = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(_graded.Texture, TextureFilter.Bilinear);
+                _hasGraded = true;
+            }
+            Raylib.BeginTextureMode(_graded);
+        }
+        // every pixel is written whole: blending would read each back first
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(post.Post);
         Raylib.SetShaderValueTexture(post.Post, post.BloomTexture, blooming ? _bloomA.Texture : _scene.Texture);
         Raylib.SetShaderValue(post.Post, post.BloomIntensity, blooming ? bloom!.Intensity : 0f, ShaderUniformDataType.Float);
@@ -70,21 +89,30 @@ public sealed partial class RenderSystem
         Raylib.SetShaderValue(post.Post, post.Time, _engine.Time.UnscaledTime, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(post.Post, post.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(post.Post, post.Vignette, vignette is { Enabled: true }
-            ? new Vector2(vignette.Intensity, vignette.Smoothness) : Vector2.Zero, ShaderUniformDataType.Vec2);
+            ? PostShaders.VignetteShape(vignette.Intensity, vignette.Smoothness, width, height) : PostShaders.VignetteShape(0f, 0f, width, height), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(post.Post, post.VignetteColor, vignette?.Color.Rgb() ?? Vector3.Zero, ShaderUniformDataType.Vec3);
         Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height),
-            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            scaled ? new Rectangle(0, 0, width, height) : screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_graded.Texture, new Rectangle(0, 0, width, -height), screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    // Draws one render texture into another through a full-screen program (flipped, as raylib stores them).
+    // Draws one render texture into another through a full-screen program (flipped, as raylib stores them), unblended.
     static void Pass(RenderTexture2D source, RenderTexture2D target, Shader shader)
     {
         Raylib.BeginTextureMode(target);
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height),
             new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        Rlgl.EnableColorBlend();
     }
 }

@@ -1,7 +1,7 @@
 // The window's drawing. After the late tick (EndFrame) it moves particles and records trails. In
 // the Draw stage it begins raylib's frame, draws the world through the main camera into a render
-// texture (sky, lit meshes in instanced batches, see-through meshes, then sprites, lines, trails,
-// particles and light beams) and puts it on screen through the post-processing of the volume in
+// texture (lit meshes in instanced batches, the sky where they left it showing, see-through meshes,
+// then sprites, lines, trails, particles and light beams) and puts it on screen through the post-processing of the volume in
 // force. Systems added after it draw the interface on top in screen space; the window host ends the
 // frame. Depends on raylib and an open window; the headless host never adds it.
 using Raylib_cs;
@@ -17,7 +17,7 @@ public sealed partial class RenderSystem : IEngineSystem
     readonly RenderWorld _world;
     PrimitiveMeshes? _meshes;
     GpuTextures? _textures;
-    LitShader? _lit;
+    LitShaders? _lit;
     PostShaders? _post;
     Material _material;
 
@@ -73,16 +73,9 @@ public sealed partial class RenderSystem : IEngineSystem
 
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
-        if (atmosphere is not null)
-        {
-            // the horizon sits a little below the middle of a level camera's view; below it the sky stays at its horizon colour
-            int horizon = height * 3 / 5;
-            Raylib.DrawRectangleGradientV(0, 0, width, horizon, air.SkyTop.ToRaylib(), air.SkyHorizon.ToRaylib());
-            Raylib.DrawRectangle(0, horizon, width, height - horizon, air.SkyHorizon.ToRaylib());
-        }
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(camera.ToRaylib());
-        DrawMeshes(view, air);
+        DrawMeshes(view, air, sky: atmosphere is not null);
         DrawEffects(view);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -119,9 +112,10 @@ public sealed partial class RenderSystem : IEngineSystem
         if (_meshes is not null) return;
         _meshes = new PrimitiveMeshes();
         _textures = new GpuTextures();
-        _lit = new LitShader();
+        _lit = new LitShaders();
         _post = new PostShaders();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
+        // the plain variant is the one most objects take; the others are compiled as lamps reach objects
+        _material.Shader = _lit.Get(0, 0, textured: false).Shader;
     }
 }

@@ -1,4 +1,5 @@
-// Bloom: one direction of a nine-tap Gaussian blur.
+// Bloom: one direction of a nine-texel Gaussian blur in five filtered taps (each tap off the middle
+// falls between two texels at the point where the linear filter gives their weights' mix).
 #version 330
 
 in vec2 fragTexCoord;
@@ -11,12 +12,10 @@ out vec4 finalColor;
 
 void main()
 {
-    float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
-    vec3 c = texture(texture0, fragTexCoord).rgb * w[0];
-    for (int i = 1; i < 5; i++)
-    {
-        c += texture(texture0, fragTexCoord + direction * float(i)).rgb * w[i];
-        c += texture(texture0, fragTexCoord - direction * float(i)).rgb * w[i];
-    }
+    vec2 near = direction * 1.3846153846;
+    vec2 far = direction * 3.2307692308;
+    vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
+    c += (texture(texture0, fragTexCoord + near).rgb + texture(texture0, fragTexCoord - near).rgb) * 0.3162162162;
+    c += (texture(texture0, fragTexCoord + far).rgb + texture(texture0, fragTexCoord - far).rgb) * 0.0702702703;
     finalColor = vec4(c, 1.0);
 }

@@ -1,9 +1,9 @@
 // Sun, hemisphere ambient, point and spot lights, a rim that outlines silhouettes, and depth fog
-// that brightens towards the sun, with mist low down.
+// that brightens towards the sun, with mist low down. Compiled once per count of point and spot
+// lights and with or without a texture (POINT_LIGHTS, SPOT_LIGHTS, TEXTURED are defined by the
+// loader): software GL runs a loop of variable length for every pixel at a high fixed cost, even
+// with no light in it, where loops of a known count unroll into straight code.
 #version 330
-
-#define MAX_POINT_LIGHTS 8
-#define MAX_SPOT_LIGHTS 4
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -27,13 +27,15 @@ uniform vec3 fogParams;   // start, end, most
 uniform float sunScatter;
 uniform vec2 mist;        // height, density
 
-uniform int pointCount;
-uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
-uniform vec3 pointColor[MAX_POINT_LIGHTS];
-uniform int spotCount;
-uniform vec4 spotPosRange[MAX_SPOT_LIGHTS];
-uniform vec4 spotDirCos[MAX_SPOT_LIGHTS];       // direction, cosine of the outer edge
-uniform vec4 spotColorInner[MAX_SPOT_LIGHTS];   // colour, cosine of the inner edge
+#if POINT_LIGHTS > 0
+uniform vec4 pointPosRange[POINT_LIGHTS];
+uniform vec3 pointColor[POINT_LIGHTS];
+#endif
+#if SPOT_LIGHTS > 0
+uniform vec4 spotPosRange[SPOT_LIGHTS];
+uniform vec4 spotDirCos[SPOT_LIGHTS];       // direction, cosine of the outer edge
+uniform vec4 spotColorInner[SPOT_LIGHTS];   // colour, cosine of the inner edge
+#endif
 
 out vec4 finalColor;
 
@@ -44,6 +46,7 @@ void main()
     float dist = length(toView);
     vec3 v = toView / max(dist, 1e-4);
 
+#if TEXTURED
     vec2 uv = fragTexCoord;
     if (worldTiling > 0.0)
     {
@@ -52,6 +55,9 @@ void main()
         uv = vec2(uv.x, -uv.y) / worldTiling;
     }
     vec4 tex = texture(texture0, uv);
+#else
+    vec4 tex = vec4(1.0);
+#endif
     vec3 albedo = fragColor.rgb * tex.rgb;
     bool unlit = fragColor.a < -0.5;
     float glow = unlit ? -fragColor.a - 1.0 : fragColor.a;
@@ -65,28 +71,29 @@ void main()
     {
         vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         light += sunColor * max(dot(n, -sunDirection), 0.0);
-        // lamps out of reach are skipped: software GL skips a branch that no pixel of a block takes
-        for (int i = 0; i < pointCount; i++)
+        // past its range a lamp adds nothing: the falloff reaches 0 there and is held at it
+#if POINT_LIGHTS > 0
+        for (int i = 0; i < POINT_LIGHTS; i++)
         {
             vec3 l = pointPosRange[i].xyz - fragPosition;
             float d2 = dot(l, l);
-            float r2 = pointPosRange[i].w * pointPosRange[i].w;
-            if (d2 >= r2) continue;
-            float d = sqrt(d2);
-            float x = 1.0 - d2 / r2;
-            light += pointColor[i] * max(dot(n, l / max(d, 1e-4)), 0.0) * (x * x / (1.0 + 25.0 * d2 / r2));
+            float q = d2 / (pointPosRange[i].w * pointPosRange[i].w);
+            float x = max(1.0 - q, 0.0);
+            light += pointColor[i] * max(dot(n, l * inversesqrt(max(d2, 1e-8))), 0.0) * (x * x / (1.0 + 25.0 * q));
         }
-        for (int i = 0; i < spotCount; i++)
+#endif
+#if SPOT_LIGHTS > 0
+        for (int i = 0; i < SPOT_LIGHTS; i++)
         {
             vec3 l = spotPosRange[i].xyz - fragPosition;
             float d2 = dot(l, l);
-            float r2 = spotPosRange[i].w * spotPosRange[i].w;
-            if (d2 >= r2) continue;
+            float q = d2 / (spotPosRange[i].w * spotPosRange[i].w);
             vec3 ld = l * inversesqrt(max(d2, 1e-8));
             float cone = smoothstep(spotDirCos[i].w, spotColorInner[i].w, dot(-ld, spotDirCos[i].xyz));
-            float x = 1.0 - d2 / r2;
-            light += spotColorInner[i].rgb * max(dot(n, ld), 0.0) * (x * x / (1.0 + 6.0 * d2 / r2)) * cone;
+            float x = max(1.0 - q, 0.0);
+            light += spotColorInner[i].rgb * max(dot(n, ld), 0.0) * (x * x / (1.0 + 6.0 * q)) * cone;
         }
+#endif
         // faces turned up (floors, tops) take less rim, so only edges are outlined
         float rim = pow(1.0 - max(dot(n, v), 0.0), rimPower) * (1.0 - 0.75 * max(n.y, 0.0));
         color = albedo * light + rimColor * rim + albedo * glow;

@@ -14,7 +14,7 @@ uniform vec3 tint;
 uniform float time;
 uniform vec2 resolution;
 
-uniform vec2 vignette;      // intensity, smoothness
+uniform vec4 vignette;      // radius where the dark begins, 1 / width of its edge, aspect, 1 / half the diagonal
 uniform vec3 vignetteColor;
 
 out vec4 finalColor;
@@ -28,17 +28,17 @@ void main()
     c = (c - 0.5) * grading.y + 0.5;
     float luma = dot(c, vec3(0.299, 0.587, 0.114));
     c = mix(vec3(luma), c, grading.z) * tint;
-    vec2 p = fragTexCoord * resolution;
-    float noise = fract(sin(dot(p + fract(time) * 97.0, vec2(12.9898, 78.233))) * 43758.5453);
-    c += (noise - 0.5) * grading.w;
+    // grain from an integer hash of the pixel and the frame's time (cheaper on software GL than sine)
+    uvec2 q = uvec2(fragTexCoord * resolution) + uvec2(uint(fract(time) * 977.0) * 1664525u);
+    uint h = q.x * 1597334677u ^ q.y * 3812015801u;
+    h = (h ^ (h >> 15)) * 2246822519u;
+    h ^= h >> 13;
+    c += (float(h >> 8) * (1.0 / 16777216.0) - 0.5) * grading.w;
 
     // radius 1 at the corners, measured in pixels so the dark closes in as a circle
-    float aspect = resolution.x / max(resolution.y, 1.0);
-    vec2 d = (fragTexCoord - 0.5) * vec2(aspect, 1.0);
-    float r = length(d) / length(vec2(aspect, 1.0) * 0.5);
-    float inner = 1.0 - vignette.x;
-    float width = mix(1.0, 0.06, vignette.x) * (0.5 + vignette.y);
-    float dark = vignette.x <= 0.0 ? 0.0 : smoothstep(inner, inner + width, r);
+    vec2 d = (fragTexCoord - 0.5) * vec2(vignette.z, 1.0);
+    float t = clamp((length(d) * vignette.w - vignette.x) * vignette.y, 0.0, 1.0);
+    float dark = t * t * (3.0 - 2.0 * t);
     c = mix(c, vignetteColor, dark);
 
     finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
