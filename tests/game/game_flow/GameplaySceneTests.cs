@@ -37,7 +37,7 @@ public class GameplaySceneTests : IDisposable
     {
         var gm = Load(levelPlaying);
         Assert.Equal(GameManager.State.Playing, gm.CurrentState);
-        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3", "Level 4" }, gm.levelsList.Select(l => l.Name));
+        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5" }, gm.levelsList.Select(l => l.Name));
         Assert.Equal(new[] { active }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
