@@ -18,6 +18,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level4.finish")]
     [InlineData(4, "level5.finish")]
+    [InlineData(5, "level6.finish")]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -39,6 +40,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level4.finish")]
     [InlineData(4, "level5.finish")]
+    [InlineData(5, "level6.finish")]
     public void FinishScript_KeepsThePlayerWellInsideTheView(int level, string script)
     {
         const float Margin = 0.1f;
@@ -89,6 +91,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(2, "level3.die")]
     [InlineData(3, "level4.die")]
     [InlineData(4, "level5.die")]
+    [InlineData(5, "level6.die")]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);

@@ -1,13 +1,13 @@
 // The interface of the gameplay scene: the HUD gauges, the sound and music switches, pause, the
-// level-complete and game-over panels, and the commands that leave the level (a scene that cannot
-// be loaded is shown in a dialog over the panel that asked for it).
+// level-complete and game-over panels (with the last run to watch again), and the commands that
+// leave the level (a scene that cannot be loaded is shown in a dialog over the panel that asked for it).
 using System.Collections;
 using System.Globalization;
 using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
-using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
 
 namespace Lightless.Game.UI;
@@ -24,6 +24,7 @@ public sealed class MenuManager : Behaviour
     public SceneObject? pauseMenuPanel;
     public SceneObject? loadingScreenPanel;
     public SceneObject?[] nextLevelButtons = Array.Empty<SceneObject?>();
+    public SceneObject?[] watchRunButtons = Array.Empty<SceneObject?>();
     public UiText? currentLevelText;
     public UiImage? soundStatusImage;
     public UiImage? musicStatusImage;
@@ -117,28 +118,35 @@ public sealed class MenuManager : Behaviour
 
     public void ToggleMusic() => AudioSwitch.ToggleMusic(musicStatusImage, musicOnSprite, musicOffSprite);
 
+    // made with the object: the end of a level waits for its panel without allocating
+    readonly Action showLevelComplete, showGameOver;
+
+    public MenuManager()
+    {
+        showLevelComplete = ShowLevelCompletePanel;
+        showGameOver = ShowGameOverPanel;
+    }
+
     public void Finish()
     {
         gameplayHudPanel?.SetActive(false);
-        StartSequence(DisplayLevelCompletePanelRoutine(2f));
+        Invoke(showLevelComplete, 2f);
     }
 
     public void GameOverFinish()
     {
         gameplayHudPanel?.SetActive(false);
-        StartSequence(DisplayGameOverPanelRoutine(4f));
+        Invoke(showGameOver, 4f);
     }
 
-    IEnumerator DisplayLevelCompletePanelRoutine(float delay)
+    void ShowLevelCompletePanel()
     {
-        yield return Wait.Seconds(delay);
         ShowNextLevelButtons();
         levelCompletePanel?.SetActive(true);
     }
 
-    IEnumerator DisplayGameOverPanelRoutine(float delay)
+    void ShowGameOverPanel()
     {
-        yield return Wait.Seconds(delay);
         ShowNextLevelButtons();
         AdManager.Instance?.ShowMrec();
         gameOverPanel?.SetActive(true);
@@ -146,6 +154,9 @@ public sealed class MenuManager : Behaviour
 
     void ShowNextLevelButtons()
     {
+        // the run just ended is there to watch, unless it was itself a replay or nothing recorded it
+        bool watchable = RunRecorder.Current is { LastRun: not null } && RunRecorder.Playing is null && ReplayWatch.Instance is null;
+        foreach (var button in watchRunButtons) button?.SetActive(watchable);
         // only an unlocked next level is offered: level number levelPlaying + 2
         bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying + 2 <= GlobalValue.LevelHighest;
         foreach (var button in nextLevelButtons) button?.SetActive(showNext);
@@ -180,6 +191,20 @@ public sealed class MenuManager : Behaviour
         if (AdManager.Instance is not { } ads) return;
         ads.ShowInterstitial();
         ads.ShowMrec();
+    }
+
+    /// <summary>Plays the run just ended again in the window, with the replay's bar; the stored progress is put back afterwards.</summary>
+    public void WatchLastRun()
+    {
+        if (RunRecorder.Current is not { LastRun: { } run } recorder) return;
+        try { ReplayWatch.WatchInGame(Engine, recorder, run); }
+        catch (ReplayRefusedException e)
+        {
+            Engine.Log.Warning(e.Message);
+            return;
+        }
+        Engine.Time.TimeScale = 1f;
+        loadingScreenPanel?.SetActive(true);
     }
 
     public void LoadNextLevel()

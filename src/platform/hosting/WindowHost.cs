@@ -84,7 +84,15 @@ public sealed class WindowHost : IDisposable
         }
         WindowKeys.Install(Engine.Input, Raylib.ToggleBorderlessWindowed);
         _render = Engine.GetSystem<RenderSystem>();
+        Engine.Scenes.SceneLoaded += _ => ReturnMemory();
     }
+
+    // A scene change makes the garbage of reading a scene and leaves the last scene's objects
+    // behind; play then allocates nothing, so no collection would come and that memory would stay
+    // committed through the whole level. A full collection that hands free memory back to the
+    // system takes 7-25 ms here, inside the frame the load has stopped already.
+    static void ReturnMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     public Engine Engine { get; }
 
@@ -94,10 +102,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Reads a scene and starts it now; throws on a bad file.</summary>
     public void LoadScene(string name) => Engine.Scenes.LoadNow(name);
 
-    /// <summary>Runs frames with the measured frame time until the window closes or the game quits.</summary>
+    /// <summary>Runs frames with the measured frame time (or the app's fixed frame time when set) until the window closes or the game quits.</summary>
     public void Run()
     {
-        while (!ShouldClose) Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime), capture: false);
+        while (!ShouldClose)
+        {
+            // a replay fixes the step, so the window repeats the recorded run whatever the frames really took
+            float fixedStep = Engine.App.FixedFrameTime;
+            Frame(fixedStep > 0f ? fixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime), capture: false);
+        }
     }
 
     /// <summary>Runs frames with a fixed frame time (tests and tools); still paced by the frame-rate target.</summary>
