@@ -8,7 +8,7 @@ namespace Lightless.Tests.Scenarios;
 
 public class DepotLevelTests
 {
-    const int Depot = 4;
+    const int Depot = 5;
 
     static SceneObject Find(LevelRun run, string path) =>
         run.Game.levelsList[Depot].SceneObject.Find(path) ?? throw new InvalidOperationException($"no {path}");

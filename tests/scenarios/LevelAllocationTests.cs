@@ -19,9 +19,13 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish", 3500)]
     [InlineData(1, "level2.finish", 9000)]
     [InlineData(2, "level3.finish", 22_000)]
+    // level 4 besides: the start of each climb, ledge or ladder (its sequence, 704 B), of each
+    // falling plank's creak (152 B) and of the two elevator rides (264 B each); its coins hang at
+    // jump height, off the script's way (13072 B seen)
+    [InlineData(3, "level4.finish", 14_000)]
     // level 5 besides: each laser sequence's start, its sequence and the waits of its groups (3 KB
     // for the chase)
-    [InlineData(3, "level5.finish", 13_000)]
+    [InlineData(4, "level5.finish", 13_000)]
     // level 6 besides, measured frame by frame: the player's tick, three camera zones' sequences, the
     // controls prompt, the revealed gangway's collider joining the world (936 B), the two portals'
     // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
@@ -30,7 +34,7 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B),
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
-    [InlineData(4, "level6.finish", 11_000)]
+    [InlineData(5, "level6.finish", 11_000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false, record: true);
@@ -68,5 +72,36 @@ public class LevelAllocationTests(ITestOutputHelper output)
         output.WriteLine($"{name}: {allocated} B over {player.Time:0.00} s; {where}");
         Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
         Assert.True(allocated <= allowed, $"{name} allocated {allocated} B after the warm-up ({where})");
+    }
+
+    // A frame of level 4 with the player standing on the trench's path platform as it runs its legs
+    // (its late-tick move, the carrier step, the stand-on call, the rider's follow, the dog, the
+    // camera) allocates nothing once the legs have been run through once. The dog is sent home: its
+    // landings after teleports are the rest counted by the rows above.
+    [Fact]
+    public void Level4_RidingThePathPlatform_AFrameAllocatesNothing()
+    {
+        using var run = new LevelRun(3, countSounds: false);
+        var platform = run.Game.ActiveLevel!.SceneObject.Find("Trench Platform")!.Transform;
+        var player = run.Game.Player!;
+        run.Front.Engine.FindFirst<Lightless.Game.Enemies.CompanionDogAI>()!.SceneObject.SetActive(false);
+        player.Transform.Position = platform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f);
+        run.Front.Scene.Step(900);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float lowest = float.MaxValue, travelled = 0f, lastX = platform.Position.X;
+        for (int i = 0; i < 600; i++)
+        {
+            run.Front.Scene.Step();
+            lowest = MathF.Min(lowest, player.Transform.Position.Y);
+            travelled += MathF.Abs(platform.Position.X - lastX);
+            lastX = platform.Position.X;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"riding: {allocated} B over 600 frames, platform moved {travelled:0.0}, lowest feet {lowest:0.00}");
+        Assert.True(travelled > 6f, $"the platform moved only {travelled:0.0}");
+        Assert.True(lowest > 5.5f, $"the player fell off the platform (feet at {lowest:0.00})");
+        Assert.Equal(platform.Position.X, player.Transform.Position.X, 0);
+        Assert.Equal(0, allocated);
     }
 }

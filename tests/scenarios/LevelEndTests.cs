@@ -36,11 +36,13 @@ public class LevelEndTests(ITestOutputHelper output)
     [InlineData(2, true, "stopped")]
     [InlineData(3, true, "stopped")]
     [InlineData(4, true, "stopped")]
+    [InlineData(5, true, "stopped")]
     [InlineData(0, false, "stopped")]
     [InlineData(1, false, "game over")]
     [InlineData(2, false, "game over")]
     [InlineData(3, false, "game over")]
     [InlineData(4, false, "game over")]
+    [InlineData(5, false, "game over")]
     public void HoldingLeftFromTheSpawn_StopsAtAWallOrEndsInGameOver(int level, bool wall, string outcome)
     {
         using var run = new LevelRun(level);
@@ -89,6 +91,8 @@ public class LevelEndTests(ITestOutputHelper output)
     [InlineData(3, "East")]
     [InlineData(4, "West")]
     [InlineData(4, "East")]
+    [InlineData(5, "West")]
+    [InlineData(5, "East")]
     public void EndWall_EveryJumpTowardsIt_NeverGetsOver(int level, string side)
     {
         using var run = new LevelRun(level);

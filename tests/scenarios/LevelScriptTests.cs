@@ -16,8 +16,9 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish")]
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
-    [InlineData(3, "level5.finish")]
-    [InlineData(4, "level6.finish")]
+    [InlineData(3, "level4.finish")]
+    [InlineData(4, "level5.finish")]
+    [InlineData(5, "level6.finish")]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -37,8 +38,9 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish")]
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
-    [InlineData(3, "level5.finish")]
-    [InlineData(4, "level6.finish")]
+    [InlineData(3, "level4.finish")]
+    [InlineData(4, "level5.finish")]
+    [InlineData(5, "level6.finish")]
     public void FinishScript_KeepsThePlayerWellInsideTheView(int level, string script)
     {
         const float Margin = 0.1f;
@@ -70,10 +72,10 @@ public class LevelScriptTests(ITestOutputHelper output)
     // The chase and the fire rhythms hold for a player a little off the beat: every press (with
     // its release) three frames early, three late, or early and late in turn.
     [Theory]
-    [InlineData(3, "level5.finish", 3, 3)]
-    [InlineData(3, "level5.finish", -3, -3)]
-    [InlineData(3, "level5.finish", 3, -3)]
-    [InlineData(3, "level5.finish", -3, 3)]
+    [InlineData(4, "level5.finish", 3, 3)]
+    [InlineData(4, "level5.finish", -3, -3)]
+    [InlineData(4, "level5.finish", 3, -3)]
+    [InlineData(4, "level5.finish", -3, 3)]
     public void FinishScript_WithEveryBeatMovedByThreeFrames_StillReachesTheFinish(int level, string script, int evenFrames, int oddFrames)
     {
         using var run = new LevelRun(level);
@@ -87,8 +89,9 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(0, "level1.die")]
     [InlineData(1, "level2.die")]
     [InlineData(2, "level3.die")]
-    [InlineData(3, "level5.die")]
-    [InlineData(4, "level6.die")]
+    [InlineData(3, "level4.die")]
+    [InlineData(4, "level5.die")]
+    [InlineData(5, "level6.die")]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);

@@ -19,7 +19,8 @@ public class ReplayScenarioTests(ITestOutputHelper output)
     [InlineData(0, "level1.finish", GameManager.State.Finished)]
     [InlineData(1, "level2.die", GameManager.State.GameOver)]
     [InlineData(2, "level3.finish", GameManager.State.Finished)]
-    [InlineData(3, "level5.finish", GameManager.State.Finished)]
+    [InlineData(3, "level4.finish", GameManager.State.Finished)]
+    [InlineData(4, "level5.finish", GameManager.State.Finished)]
     public void RecordedRun_ReplayedOnAFreshEngine_EndsInTheSameState(int level, string script, GameManager.State end)
     {
         RecordedRun recorded;

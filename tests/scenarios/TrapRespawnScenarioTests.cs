@@ -16,7 +16,7 @@ public class TrapRespawnScenarioTests
     [Fact]
     public void LaserChase_DeathInIt_RespawnsBeforeIt_AndTheChaseStartsAgainFromItsStart()
     {
-        using var run = new LevelRun(3);
+        using var run = new LevelRun(4);
         Assert.True(run.PlayUntil("level5.die", GameManager.State.GameOver), "the die script did not end the run");
         var dead = Live(run, "Laser Chase")!;
         Assert.True(dead.IsWorking);

@@ -11,8 +11,12 @@ namespace Lightless.Platform.Core;
 public sealed class OperationInvoker
 {
     static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    // GetParameters copies its array on every call, so each operation's parameters are kept once
+    static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> Parameters = new();
     readonly Engine _engine;
     readonly object?[] _noArgs = Array.Empty<object?>();
+    // the argument array of a one-argument call, reused: the call copies it in before the operation runs
+    readonly object?[] _oneArg = new object?[1];
 
     internal OperationInvoker(Engine engine) => _engine = engine;
 
@@ -42,14 +46,15 @@ public sealed class OperationInvoker
         object? result;
         try
         {
-            object?[] args;
-            if (method.GetParameters().Length == 0) args = _noArgs;
+            var ps = ParametersOf(method);
+            if (ps.Length == 0) result = method.Invoke(target, _noArgs);
             else
             {
-                var p = method.GetParameters()[0];
-                args = new object?[] { hasArgument ? Convert(argument, p.ParameterType) : p.HasDefaultValue ? p.DefaultValue : null };
+                var p = ps[0];
+                _oneArg[0] = hasArgument ? Convert(argument, p.ParameterType) : p.HasDefaultValue ? p.DefaultValue : null;
+                try { result = method.Invoke(target, _oneArg); }
+                finally { _oneArg[0] = null; }
             }
-            result = method.Invoke(target, args);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -100,12 +105,14 @@ public sealed class OperationInvoker
         MethodInfo? none = null, one = null;
         foreach (var m in candidates)
         {
-            var ps = m.GetParameters();
+            var ps = ParametersOf(m);
             if (ps.Length == 0) none ??= m;
             else if (!hasArgument ? ps[0].HasDefaultValue : Accepts(ps[0].ParameterType, argument)) one ??= m;
         }
         return hasArgument ? one ?? none : none ?? one;
     }
+
+    static ParameterInfo[] ParametersOf(MethodInfo method) => Parameters.GetOrAdd(method, static m => m.GetParameters());
 
     static bool Accepts(Type type, object? argument)
     {
