@@ -69,4 +69,24 @@ public class CompanionDogLevelTests(ITestOutputHelper output)
         Assert.Same(second.Transform, dog.playerTarget);
         Assert.Single(engine.FindAll<CompanionDogAI>());
     }
+
+    // A dog that falls out of the level (into a deadly pit) would fall for ever; below the kill
+    // height it is sent back to the player as through a teleport point.
+    [Fact]
+    public void DogBelowTheKillHeight_ShowsUpAtThePlayer()
+    {
+        using var run = new LevelRun(0);
+        var engine = run.Front.Engine;
+        var dog = engine.FindFirst<CompanionDogAI>()!;
+        var level = run.Game.ActiveLevel!;
+        run.Front.Scene.RunSeconds(0.5f);
+        dog.Transform.Position = new System.Numerics.Vector3(20f, level.KillHeight - 1f, 0f);
+        run.Front.Scene.RunSeconds(0.2f);
+        Assert.True(dog.IsTeleporting, "a dog below the kill height is not on its way back");
+        run.Front.Scene.RunSeconds(dog.fallenBackDelay + 0.5f);
+        var player = run.Game.Player!.Transform.Position;
+        Assert.False(dog.IsTeleporting);
+        Assert.True(System.Numerics.Vector3.Distance(dog.Transform.Position, player) < 2f && dog.Transform.Position.Y > level.KillHeight,
+            $"the dog is at {dog.Transform.Position}, the player at {player}");
+    }
 }

@@ -4,6 +4,7 @@
 // vertical speed, and turns smoothly to where it goes. A teleport point it walks into sends it
 // through its own vanish-and-appear sequence. Without a player to follow it gets no commands.
 using System.Numerics;
+using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
 using Lightless.Game.World;
 using Lightless.Platform.Animation;
@@ -28,6 +29,9 @@ public sealed partial class CompanionDogAI : Behaviour
     public float rotationSpeed = 10f;
     public ObjectTemplate? pointA_vfx;
     public ObjectTemplate? pointB_vfx;
+
+    /// <summary>Seconds a dog that fell below the level's kill height waits before it shows up at the player.</summary>
+    public float fallenBackDelay = 1f;
 
     RigidBody? rb;
     NavAgent? agent;
@@ -72,6 +76,13 @@ public sealed partial class CompanionDogAI : Behaviour
         if (isTeleporting) TeleportStep();
         EffectsStep();
         if (!playerTarget.IsAlive() || isTeleporting || agent is null) return;
+        // a dog that fell out of the level would fall for ever, far from any way back: it comes back
+        // to the player the way it crosses a teleport point
+        if (GameManager.Instance?.ActiveLevel is { } level && Transform.Position.Y < level.KillHeight)
+        {
+            TeleportRoutine(playerTarget!, fallenBackDelay);
+            return;
+        }
         agent.NextPosition = Transform.Position;
         agent.SetDestination(playerTarget!.Position);
         float speed = 0f;
