@@ -9,13 +9,16 @@
 // navigation graph in the overlay, and live reload of changed content); --play-script <file> plays
 // a level script (levelN.*.yaml) on its level in the window, or headless with --headless, and says
 // whether the level was finished or the player died (with --dev in the window, saving the script
-// plays it again).
+// plays it again); --record <file> writes each level run to a replay file as it ends, on any host;
+// --replay <file> plays one back in the window (paused and sped up from its bar) or headless with
+// --headless, and says how it ended.
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
 using System.Globalization;
 using Lightless.Game.Camera;
 using Lightless.Game.Dev;
+using Lightless.Game.Replay;
 using Lightless.Game.UI;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
@@ -29,7 +32,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? scene = null, screenshot = null, levelViews = null, playScript = null;
+        string? scene = null, screenshot = null, levelViews = null, playScript = null, record = null, replay = null;
         float? headlessSeconds = null, saveDelay = null;
         bool dev = false;
         for (int i = 0; i < args.Length; i++)
@@ -48,6 +51,12 @@ public static class Program
                 case "--play-script" when i + 1 < args.Length:
                     playScript = args[++i];
                     break;
+                case "--record" when i + 1 < args.Length:
+                    record = args[++i];
+                    break;
+                case "--replay" when i + 1 < args.Length:
+                    replay = args[++i];
+                    break;
                 case "--level-views" when i + 1 < args.Length:
                     levelViews = args[++i];
                     break;
@@ -59,7 +68,7 @@ public static class Program
                     saveDelay = Take(ref i, d);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>, --record <file>, --replay <file>");
                     return 2;
             }
         }
@@ -71,10 +80,11 @@ public static class Program
         try
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
-            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev);
-            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev) : RunWindow(options, scene, screenshot, dev);
+            if (replay is not null) return ReplayPlayback.Run(replay, options, window: headlessSeconds is null);
+            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev, record);
+            return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev, record) : RunWindow(options, scene, screenshot, dev, record);
         }
-        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null) is { } message)
+        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null || replay is not null) is { } message)
         {
             Console.Error.WriteLine($"Lightless: {message}");
             return 1;
@@ -86,6 +96,7 @@ public static class Program
     static string? Failure(Exception e, bool needsWindow) => e switch
     {
         ContentException => $"the content cannot be used: {e.Message}",
+        ReplayRefusedException => e.Message,
         DirectoryNotFoundException or FileNotFoundException => e.Message,
         WindowUnavailableException when needsWindow => $"window unavailable: {e.Message}; this needs a window (a virtual display will do)",
         WindowUnavailableException => $"window unavailable: {e.Message}. Run with --headless to run without a window.",
@@ -110,9 +121,10 @@ public static class Program
         return value;
     }
 
-    static int RunWindow(EngineOptions options, string? scene, string? screenshot, bool dev)
+    static int RunWindow(EngineOptions options, string? scene, string? screenshot, bool dev, string? record)
     {
         using var host = new WindowHost(options);
+        RunRecorder.Attach(host.Engine).RecordTo = record;
         SettingsMenu.ApplyStoredWindow(host.Engine);
         StartDeveloperTools(host.Engine, dev);
         using var signals = new QuitSignals(host.Engine.App);
@@ -175,9 +187,10 @@ public static class Program
         }
     }
 
-    static int RunHeadless(EngineOptions options, string? scene, float seconds, bool dev)
+    static int RunHeadless(EngineOptions options, string? scene, float seconds, bool dev, string? record)
     {
         using var host = new HeadlessHost(options);
+        RunRecorder.Attach(host.Engine).RecordTo = record;
         StartDeveloperTools(host.Engine, dev);
         using var signals = new QuitSignals(host.Engine.App);
         LoadScene(host.Engine, scene);

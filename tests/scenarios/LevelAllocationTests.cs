@@ -1,5 +1,5 @@
-// Event frames of a real level allocate (next to) nothing: level 1's finish script (trigger handlers,
-// sequences, effects, sounds, the HUD) played headless after one warm-up run of the same script.
+// Event frames of a real level allocate (next to) nothing: a level's finish script (trigger handlers,
+// sequences, effects, sounds, the HUD) played headless, the run recorder on as in the game, after one warm-up run of the same script.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Input;
 using Xunit.Abstractions;
@@ -27,7 +27,7 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [InlineData(3, "level5.finish", AllowedLevel5)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
-        using var run = new LevelRun(level, countSounds: false);
+        using var run = new LevelRun(level, countSounds: false, record: true);
         var engine = run.Front.Engine;
         var script = InputScript.Load(engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");
         Func<bool> finished = () => run.Game.CurrentState == GameManager.State.Finished;

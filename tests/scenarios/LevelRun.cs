@@ -1,6 +1,7 @@
 // One run of a level on the real gameplay scene: the stored level is set, the scene loads, and an
 // input script from content/scripts/ plays from the spawn point until the game reaches a state.
 using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
 using Lightless.Platform.Input;
 using Lightless.Tests.Game.UI;
 
@@ -10,9 +11,11 @@ internal sealed class LevelRun : IDisposable
 {
     readonly FrontEndScene _f;
 
-    public LevelRun(int level, bool countSounds = true)
+    /// <param name="record">Attaches the run recorder before the scene loads, as the game's hosts do.</param>
+    public LevelRun(int level, bool countSounds = true, bool record = false)
     {
         _f = new FrontEndScene(countSounds: countSounds);
+        if (record) RunRecorder.Attach(_f.Engine);
         _f.Engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, level);
         Start();
     }

@@ -4,10 +4,12 @@
 // window the frames keep the tests' fixed length and are paced to real time, so what is watched is
 // what a test saw. The end says whether the level was finished or the player died. With --dev in
 // the window, content changes reload as they do in play, and saving the script plays the level
-// again from the start with the new script (also after the end), until the window is closed.
+// again from the start with the new script (also after the end), until the window is closed. Each
+// run can be written to a replay file (--record).
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Input;
@@ -37,7 +39,8 @@ public static partial class ScriptPlayback
     }
 
     /// <summary>Plays the script on the window (or the headless host) and returns one of the exit codes.</summary>
-    public static int Run(string file, EngineOptions options, bool window, bool dev = false)
+    /// <param name="record">A replay file each run of the script is written to, or null.</param>
+    public static int Run(string file, EngineOptions options, bool window, bool dev = false, string? record = null)
     {
         if (!File.Exists(file)) throw new FileNotFoundException($"no script file {file}", file);
         int level = LevelOf(file);
@@ -54,9 +57,11 @@ public static partial class ScriptPlayback
             if (!window)
             {
                 using var headless = new HeadlessHost(own);
+                RunRecorder.Attach(headless.Engine).RecordTo = record;
                 return Play(headless.Engine, script, file, level, () => headless.Step(), () => false, linger: null);
             }
             using var host = new WindowHost(own, new WindowOptions { ScriptedInput = true });
+            RunRecorder.Attach(host.Engine).RecordTo = record;
             if (dev) return PlayWhileEdited(host, script, file, level);
             return Play(host.Engine, script, file, level, () => host.Step(), () => host.ShouldClose, linger: () => host.Step(HeadlessHost.FramesIn(LingerSeconds)));
         }
@@ -109,6 +114,7 @@ public static partial class ScriptPlayback
         var player = new InputScriptPlayer(input, script, step);
         engine.Log.Info($"playing {file} on level {level + 1}: {script.Description}");
         player.PlayUntil(() => State() is GameManager.State.Finished or GameManager.State.GameOver || closed());
+        RunRecorder.Current?.EndIfOver();
         var seconds = player.Time.ToString("0.0", CultureInfo.InvariantCulture);
         var (code, outcome) = State() switch
         {

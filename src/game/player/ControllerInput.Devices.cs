@@ -6,6 +6,7 @@
 // next. With "hold to run" on, the run key runs and the keys' double tap does not.
 using System.Numerics;
 using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
 using Lightless.Platform.Input;
 
 namespace Lightless.Game.Player;
@@ -22,10 +23,19 @@ public sealed partial class ControllerInput
 
     protected override void Tick()
     {
+        _fromDevices = true;
+        try { ReadDevices(); }
+        finally { _fromDevices = false; }
+    }
+
+    // A replay playing gives the actions, the stick counted in them already; the device in use stays as it was.
+    void ReadDevices()
+    {
         var devices = Engine.Input;
-        var stick = devices.GetStick(PadStick.Left);
+        bool replaying = RunRecorder.Playing is not null;
+        var stick = replaying ? Vector2.Zero : devices.GetStick(PadStick.Left);
         var player = Player;
-        TrackDevice(devices, stick);
+        if (!replaying) TrackDevice(devices, stick);
         RevealOnPointer(devices);
         if (btnSlide is not null) btnSlide.SetActive(player is { isRunning: true });
         bool holdToRun = GlobalValue.HoldToRun;

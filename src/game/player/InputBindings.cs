@@ -4,6 +4,7 @@
 // controller and the pause control read their presses here; the hints name the bindings of the
 // device last used. A table is loaded per stored-settings store, so a new engine reads its own.
 using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
 using Lightless.Platform.Settings;
@@ -106,18 +107,20 @@ public static class InputBindings
 
     public static PadButton DefaultPad(GameAction action) => DefaultPadTable[(int)action];
 
-    /// <summary>Whether a key or the pad button of the action is held.</summary>
+    /// <summary>Whether a key or the pad button of the action is held (a replay playing answers in place of the devices).</summary>
     public static bool IsHeld(InputSystem input, GameAction action)
     {
+        if (RunRecorder.Playing is { } replay) return replay.Held(action);
         int a = (int)action;
         for (int s = 0; s < KeySlots; s++)
             if (_keys[a * KeySlots + s] is var k and not Key.None && input.GetKey(k)) return true;
         return _pads[a] != NoPadButton && input.GetPadButton(_pads[a]);
     }
 
-    /// <summary>Whether a key or the pad button of the action went down this frame (a press no menu used).</summary>
+    /// <summary>Whether a key or the pad button of the action went down this frame (a press no menu used; a replay playing answers in place of the devices).</summary>
     public static bool WentDown(InputSystem input, GameAction action)
     {
+        if (RunRecorder.Playing is { } replay) return replay.Pressed(action);
         int a = (int)action;
         for (int s = 0; s < KeySlots; s++)
             if (_keys[a * KeySlots + s] is var k and not Key.None && input.GetKeyDown(k)) return true;

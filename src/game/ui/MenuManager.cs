@@ -1,10 +1,11 @@
 // The interface of the gameplay scene: the HUD gauges, the sound and music switches, pause, the
-// level-complete and game-over panels, and the commands that leave the level (a scene that cannot
-// be loaded is shown in a dialog over the panel that asked for it).
+// level-complete and game-over panels (with the last run to watch again), and the commands that
+// leave the level (a scene that cannot be loaded is shown in a dialog over the panel that asked for it).
 using System.Collections;
 using System.Globalization;
 using Lightless.Game.Ads;
 using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
@@ -24,6 +25,7 @@ public sealed class MenuManager : Behaviour
     public SceneObject? pauseMenuPanel;
     public SceneObject? loadingScreenPanel;
     public SceneObject?[] nextLevelButtons = Array.Empty<SceneObject?>();
+    public SceneObject?[] watchRunButtons = Array.Empty<SceneObject?>();
     public UiText? currentLevelText;
     public UiImage? soundStatusImage;
     public UiImage? musicStatusImage;
@@ -146,6 +148,9 @@ public sealed class MenuManager : Behaviour
 
     void ShowNextLevelButtons()
     {
+        // the run just ended is there to watch, unless it was itself a replay or nothing recorded it
+        bool watchable = RunRecorder.Current is { LastRun: not null } && RunRecorder.Playing is null && ReplayWatch.Instance is null;
+        foreach (var button in watchRunButtons) button?.SetActive(watchable);
         // only an unlocked next level is offered: level number levelPlaying + 2
         bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying + 2 <= GlobalValue.LevelHighest;
         foreach (var button in nextLevelButtons) button?.SetActive(showNext);
@@ -180,6 +185,20 @@ public sealed class MenuManager : Behaviour
         if (AdManager.Instance is not { } ads) return;
         ads.ShowInterstitial();
         ads.ShowMrec();
+    }
+
+    /// <summary>Plays the run just ended again in the window, with the replay's bar; the stored progress is put back afterwards.</summary>
+    public void WatchLastRun()
+    {
+        if (RunRecorder.Current is not { LastRun: { } run } recorder) return;
+        try { ReplayWatch.WatchInGame(Engine, recorder, run); }
+        catch (ReplayRefusedException e)
+        {
+            Engine.Log.Warning(e.Message);
+            return;
+        }
+        Engine.Time.TimeScale = 1f;
+        loadingScreenPanel?.SetActive(true);
     }
 
     public void LoadNextLevel()

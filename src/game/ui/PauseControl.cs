@@ -5,6 +5,7 @@
 // command's ad: nobody is looking at the window to see one.
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
+using Lightless.Game.Replay;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
 
@@ -17,7 +18,8 @@ public sealed class PauseControl : Behaviour
     protected override void Tick()
     {
         var input = Engine.Input;
-        if (SettingsMenu.IsOpen) return;
+        // a replay is not paused by the run's keys: its frames would no longer line up
+        if (SettingsMenu.IsOpen || RunRecorder.Playing is not null) return;
         if (!InputBindings.WentDown(input, GameAction.Pause) && !input.GetPadButtonDown(PadButton.Back)) return;
         if (IsPaused) MenuManager.Instance!.TogglePause(false);
         else if (CanPause) MenuManager.Instance!.TogglePause(true);
@@ -25,7 +27,7 @@ public sealed class PauseControl : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && CanPause) PauseQuietly(MenuManager.Instance!);
+        if (paused && CanPause && RunRecorder.Playing is null) PauseQuietly(MenuManager.Instance!);
     }
 
     // the pause panel, the stopped clock and the muted music of the pause command, without its ads;

@@ -14,6 +14,9 @@ public sealed class AppServices
     /// <summary>Frames per second the host aims for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Seconds the window host hands each frame in place of the measured time (a replay's recorded step); 0 for the measured time.</summary>
+    public float FixedFrameTime { get; set; }
+
     /// <summary>Keep the screen awake (the host inhibits the screen saver where it can).</summary>
     public bool NeverSleep { get; set; }
 

@@ -4,6 +4,8 @@
 // until StepFrame lets one whole frame through.
 namespace Lightless.Platform.Core;
 
+using Lightless.Platform.Timing;
+
 public sealed partial class Engine
 {
     // More steps than this in one frame are dropped, so a long stall cannot snowball.
@@ -26,6 +28,16 @@ public sealed partial class Engine
 
     /// <summary>Whole frames run so far (held frames in frame-step mode not counted).</summary>
     public long FramesRun { get; private set; }
+
+    /// <summary>The clock's totals and the part of a physics step carried over, between frames: with the same input, a frame run from a restored state repeats the original.</summary>
+    public ClockState SaveClock() => Time.Save(_physicsAccumulator);
+
+    /// <summary>Puts the clock back where <see cref="SaveClock"/> found it.</summary>
+    public void RestoreClock(ClockState state)
+    {
+        Time.Restore(state);
+        _physicsAccumulator = state.PhysicsAccumulator;
+    }
 
     /// <summary>Runs one whole frame that lasted the given unscaled seconds.</summary>
     public void RunFrame(float unscaledDelta)

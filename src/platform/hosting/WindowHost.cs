@@ -94,10 +94,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Reads a scene and starts it now; throws on a bad file.</summary>
     public void LoadScene(string name) => Engine.Scenes.LoadNow(name);
 
-    /// <summary>Runs frames with the measured frame time until the window closes or the game quits.</summary>
+    /// <summary>Runs frames with the measured frame time (or the app's fixed frame time when set) until the window closes or the game quits.</summary>
     public void Run()
     {
-        while (!ShouldClose) Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameTime), capture: false);
+        while (!ShouldClose)
+        {
+            // a replay fixes the step, so the window repeats the recorded run whatever the frames really took
+            float fixedStep = Engine.App.FixedFrameTime;
+            Frame(fixedStep > 0f ? fixedStep : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime), capture: false);
+        }
     }
 
     /// <summary>Runs frames with a fixed frame time (tests and tools); still paced by the frame-rate target.</summary>

@@ -45,6 +45,9 @@ public sealed class SceneManager
     /// <summary>Raised after a new scene's objects have been created.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised when the old scene is gone and before a new scene's objects are created (what a replay starts from).</summary>
+    public event Action<string>? SceneLoading;
+
     /// <summary>Raised at the end of the frame in which a requested scene could not be read; the load's <see cref="SceneLoad.Error"/> says why.</summary>
     public event Action<SceneLoad>? LoadFailed;
 
@@ -147,6 +150,7 @@ public sealed class SceneManager
         foreach (var root in _engine.Roots.ToArray())
             if (!root.SurvivesSceneLoads) _engine.DestroyNow(root);
         ActiveSceneName = name;
+        SceneLoading?.Invoke(name);
         foreach (var root in roots) _engine.AddToScene(root, null);
         SceneLoaded?.Invoke(name);
     }

@@ -8,7 +8,8 @@ using YamlDotNet.RepresentationModel;
 
 namespace Lightless.Platform.Scenes;
 
-internal static class YamlFile
+/// <summary>Reads bounded YAML files (content, scripts, replays) with errors that name the file and line.</summary>
+public static class YamlFile
 {
     /// <summary>Largest content file read, in bytes.</summary>
     public const long MaxBytes = 4L * 1024 * 1024;
@@ -33,6 +34,7 @@ internal static class YamlFile
         return Parse(text, displayName);
     }
 
+    /// <summary>The root mapping of YAML text.</summary>
     public static YamlMappingNode Parse(string text, string displayName)
     {
         // a character is at least one byte on disk, so this bounds text that came from elsewhere too
@@ -95,8 +97,10 @@ internal static class YamlFile
         return open.Count > 0 ? open.Peek() : null;
     }
 
+    /// <summary>A scalar node's text, or null for any other node.</summary>
     public static string? Scalar(this YamlNode node) => (node as YamlScalarNode)?.Value;
 
+    /// <summary>A mapping's entries by plain key; a key that is not plain text throws <see cref="ContentException"/>.</summary>
     public static IEnumerable<(string Key, YamlNode KeyNode, YamlNode Value)> Entries(this YamlMappingNode map, string file)
     {
         foreach (var (k, v) in map.Children)

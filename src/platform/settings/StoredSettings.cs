@@ -68,6 +68,11 @@ public sealed class StoredSettings
         Touch();
     }
 
+    /// <summary>Every stored integer, float and string (a replay carries them).</summary>
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, string> Strings => _strings;
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
     public void DeleteKey(string key)

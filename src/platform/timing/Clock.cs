@@ -47,6 +47,19 @@ public sealed class Clock
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>The totals and the time scale, to start a replay from.</summary>
+    internal ClockState Save(double physicsAccumulator) =>
+        new(FrameCount, UnscaledTime, ScaledTotal, PhysicsTime, _timeScale, physicsAccumulator);
+
+    internal void Restore(ClockState state)
+    {
+        FrameCount = state.FrameCount;
+        UnscaledTime = state.UnscaledTime;
+        ScaledTotal = state.ScaledTotal;
+        PhysicsTime = state.PhysicsTime;
+        TimeScale = state.TimeScale;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         UnscaledDeltaTime = unscaledDelta;
