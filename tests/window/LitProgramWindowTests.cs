@@ -2,7 +2,9 @@
 // compiles one in play (a software compile is a hitch of 5-10 ms and some 20 KB).
 using Lightless.Game.Camera;
 using Lightless.Game.GameFlow;
+using Lightless.Game.Replay;
 using Lightless.Platform.Rendering;
+using Lightless.Tests.Scenarios;
 using Xunit.Abstractions;
 
 namespace Lightless.Tests.Window;
@@ -39,5 +41,54 @@ public class LitProgramWindowTests(WindowFixture window, ITestOutputHelper outpu
         Assert.True(menuOpened, "the splash did not open the menu");
         Assert.Equal(0, left);
         Assert.Equal(afterSplash, afterLevel);
+    }
+
+    // Level 1's finish script recorded headless and replayed in the window, once every program is made.
+    [SkippableFact]
+    public void FinishScriptReplay_AfterProgramsCompiledAhead_CompilesNoProgram()
+    {
+        window.Require();
+        string text;
+        using (var run = new LevelRun(0, countSounds: false, record: true))
+        {
+            Assert.True(run.PlayUntil("level1.finish", GameManager.State.Finished), $"level1.finish ended in {run.Game.CurrentState}");
+            RunRecorder.Current!.EndIfOver();
+            text = RunRecorder.Current!.LastRun!.ToText();
+        }
+        var (before, after, state) = window.Run(host =>
+        {
+            var engine = host.Engine;
+            var render = engine.GetSystem<RenderSystem>()!;
+            float scale = engine.App.RenderScale;
+            // the world drawn small (the software renderer is slow): the lamps reaching each object do not change with it
+            engine.App.RenderScale = 0.25f;
+            while (render.CompileProgramsAhead(8) > 0) { }
+            var kept = new RecordedRun();
+            foreach (var (k, v) in engine.Settings.Ints) kept.Ints[k] = v;
+            foreach (var (k, v) in engine.Settings.Floats) kept.Floats[k] = v;
+            foreach (var (k, v) in engine.Settings.Strings) kept.Strings[k] = v;
+            try
+            {
+                int compiles = render.ProgramCompiles;
+                var player = ReplayPlayback.Start(engine, RecordedRun.Parse(text), "level1.finish.replay.yaml");
+                while (!player.Done)
+                {
+                    engine.App.TargetFrameRate = 0;
+                    host.Step(1, engine.App.FixedFrameTime);
+                }
+                var result = (compiles, render.ProgramCompiles, GameManager.Instance!.CurrentState);
+                host.Step(2);
+                return result;
+            }
+            finally
+            {
+                RunRecorder.PutBackSettings(engine, kept);
+                engine.App.TargetFrameRate = 0;
+                engine.App.RenderScale = scale;
+            }
+        });
+        output.WriteLine($"{before} compiles before the replay, {after} after");
+        Assert.Equal(GameManager.State.Finished, state);
+        Assert.Equal(before, after);
     }
 }
