@@ -11,7 +11,9 @@
 // whether the level was finished or the player died (with --dev in the window, saving the script
 // plays it again); --record <file> writes each level run to a replay file as it ends, on any host;
 // --replay <file> plays one back in the window (paused and sped up from its bar) or headless with
-// --headless, and says how it ended.
+// --headless, and says how it ended; --memory-rounds <n> [frames] plays level 1 (300 frames of its finish
+// script unless given) in the window, then n rounds of main menu, level and menu, and prints the
+// memory of each.
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
@@ -34,6 +36,7 @@ public static class Program
     {
         string? scene = null, screenshot = null, levelViews = null, playScript = null, record = null, replay = null;
         float? headlessSeconds = null, saveDelay = null;
+        int? memoryRounds = null, memoryLevelFrames = null;
         bool dev = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -57,6 +60,12 @@ public static class Program
                 case "--replay" when i + 1 < args.Length:
                     replay = args[++i];
                     break;
+                case "--memory-rounds" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
+                    memoryRounds = n;
+                    i++;
+                    if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0)
+                        memoryLevelFrames = (int)Take(ref i, f);
+                    break;
                 case "--level-views" when i + 1 < args.Length:
                     levelViews = args[++i];
                     break;
@@ -68,7 +77,7 @@ public static class Program
                     saveDelay = Take(ref i, d);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>, --record <file>, --replay <file>");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>, --record <file>, --replay <file>, --memory-rounds <n> [frames]");
                     return 2;
             }
         }
@@ -82,9 +91,14 @@ public static class Program
             if (levelViews is not null) return RenderLevelViews(levelViews);
             if (replay is not null) return ReplayPlayback.Run(replay, options, window: headlessSeconds is null);
             if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev, record);
+            if (memoryRounds is { } rounds)
+            {
+                MemoryRounds.Run(options, rounds, Console.WriteLine, memoryLevelFrames ?? MemoryRounds.LevelFrames);
+                return 0;
+            }
             return headlessSeconds is { } seconds ? RunHeadless(options, scene, seconds, dev, record) : RunWindow(options, scene, screenshot, dev, record);
         }
-        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null || replay is not null) is { } message)
+        catch (Exception e) when (Failure(e, levelViews is not null || playScript is not null || replay is not null || memoryRounds is not null) is { } message)
         {
             Console.Error.WriteLine($"Lightless: {message}");
             return 1;

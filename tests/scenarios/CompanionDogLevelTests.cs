@@ -19,6 +19,7 @@ public class CompanionDogLevelTests(ITestOutputHelper output)
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level5.finish")]
+    [InlineData(4, "level6.finish")]
     public void FinishScript_DogKeepsUpToTheFinishDoor(int level, string script)
     {
         using var run = new LevelRun(level);

@@ -22,6 +22,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level5.finish")]
+    [InlineData(4, "level6.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(int level, string script)
     {
         var first = HashRun(level, script, out int samples, out int objects, out long bytes);

@@ -1,5 +1,6 @@
-// Event frames of a real level allocate (next to) nothing: a level's finish script (trigger handlers,
-// sequences, effects, sounds, the HUD) played headless, the run recorder on as in the game, after one warm-up run of the same script.
+// Event frames of a real level allocate (next to) nothing: each level's finish script (trigger
+// handlers, sequences, effects, pickups, sounds, the HUD, the level-complete panel) played headless,
+// the run recorder on as in the game, after one warm-up run of the same script.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Input;
 using Xunit.Abstractions;
@@ -8,23 +9,28 @@ namespace Lightless.Tests.Scenarios;
 
 public class LevelAllocationTests(ITestOutputHelper output)
 {
-    // Not yet zero. What is left (measured): four camera zones start a distance sequence (144 B
-    // each: the sequence and its iterator), the finish starts the level-complete panel (152 B),
-    // the sphere casts of the narrow-ground sensor allocate inside Jitter2 on ten frames (72 B
-    // each), and one frame of the player's tick (248 B); and the companion dog's landings at the
-    // destinations of its teleports: the frame it shows up in a new place, its body's first
-    // contact there allocates 112 B (272 B for two) below the dog's code, which itself allocates
-    // nothing (2304 B over the run). Lower this as those go.
-    const long Allowed = 4000;
-
-    // Level 5, the same kinds of rest (its dog shows up in a new place four times) and each laser
-    // sequence's start: its sequence and the waits of its groups, 3 KB for the chase (measured
-    // 11600 to 12080 B in all).
-    const long AllowedLevel5 = 13_000;
-
+    // What is left (measured): the companion dog's landings where it shows up anew, whose first
+    // contacts allocate inside the physics library's step (112 B, 272 B for two), about a dozen
+    // times a run, one or two contacts each as the bodies around happen to lie; each write of the
+    // stored settings after coins are taken (64 B: the file's handle); level 3's respawn, which
+    // copies a fresh player (about 12 KB); and frames of the ledge work that came with the moving
+    // platforms (88 to 1048 B, not yet looked into). Lower these as they go.
     [Theory]
-    [InlineData(0, "level1.finish", Allowed)]
-    [InlineData(3, "level5.finish", AllowedLevel5)]
+    [InlineData(0, "level1.finish", 3500)]
+    [InlineData(1, "level2.finish", 7500)]
+    [InlineData(2, "level3.finish", 20000)]
+    // level 5 besides: each laser sequence's start, its sequence and the waits of its groups (3 KB
+    // for the chase)
+    [InlineData(3, "level5.finish", 13_000)]
+    // level 6 besides, measured frame by frame: the player's tick, three camera zones' sequences, the
+    // controls prompt, the revealed gangway's collider joining the world (936 B), the two portals'
+    // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
+    // place" log lines (168 B each), the level-complete panel, and the dog's: its first frames
+    // (about 850 B), its landings after its ten teleports (112 B each), and the frames its way is
+    // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B),
+    // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
+    // 10760 B seen.
+    [InlineData(4, "level6.finish", 11_000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
     {
         using var run = new LevelRun(level, countSounds: false, record: true);
@@ -42,12 +48,25 @@ public class LevelAllocationTests(ITestOutputHelper output)
         run.Front.Scene.Step();
         engine.Settings.Flush();
         var player = new InputScriptPlayer(run.Front.Scene.Host, script);
+        // frames that allocated, noted into arrays made beforehand so noting them costs nothing
+        var frames = new int[16];
+        var bytes = new long[16];
+        int noted = 0, frame = 0;
+        Func<bool> until = () =>
+        {
+            long b = engine.Timings.FrameAllocatedBytes;
+            if (frame++ > 0 && b > 0 && noted < frames.Length) { frames[noted] = frame; bytes[noted++] = b; }
+            return finished();
+        };
+        until();
+        frame = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        bool done = player.PlayUntil(finished);
+        bool done = player.PlayUntil(until);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        output.WriteLine($"{name}: {allocated} B over {player.Time:0.00} s");
+        string where = string.Join(", ", Enumerable.Range(0, noted).Select(i => $"frame {frames[i]}: {bytes[i]} B"));
+        output.WriteLine($"{name}: {allocated} B over {player.Time:0.00} s; {where}");
         Assert.True(done, $"the measured run ended in {run.Game.CurrentState}");
-        Assert.True(allocated <= allowed, $"{name} allocated {allocated} B after the warm-up");
+        Assert.True(allocated <= allowed, $"{name} allocated {allocated} B after the warm-up ({where})");
     }
 }

@@ -35,10 +35,12 @@ public class LevelEndTests(ITestOutputHelper output)
     [InlineData(1, true, "stopped")]
     [InlineData(2, true, "stopped")]
     [InlineData(3, true, "stopped")]
+    [InlineData(4, true, "stopped")]
     [InlineData(0, false, "stopped")]
     [InlineData(1, false, "game over")]
     [InlineData(2, false, "game over")]
     [InlineData(3, false, "game over")]
+    [InlineData(4, false, "game over")]
     public void HoldingLeftFromTheSpawn_StopsAtAWallOrEndsInGameOver(int level, bool wall, string outcome)
     {
         using var run = new LevelRun(level);
@@ -85,6 +87,8 @@ public class LevelEndTests(ITestOutputHelper output)
     [InlineData(2, "East")]
     [InlineData(3, "West")]
     [InlineData(3, "East")]
+    [InlineData(4, "West")]
+    [InlineData(4, "East")]
     public void EndWall_EveryJumpTowardsIt_NeverGetsOver(int level, string side)
     {
         using var run = new LevelRun(level);

@@ -17,6 +17,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level5.finish")]
+    [InlineData(4, "level6.finish")]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -37,6 +38,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(1, "level2.finish")]
     [InlineData(2, "level3.finish")]
     [InlineData(3, "level5.finish")]
+    [InlineData(4, "level6.finish")]
     public void FinishScript_KeepsThePlayerWellInsideTheView(int level, string script)
     {
         const float Margin = 0.1f;
@@ -86,6 +88,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData(1, "level2.die")]
     [InlineData(2, "level3.die")]
     [InlineData(3, "level5.die")]
+    [InlineData(4, "level6.die")]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);

@@ -1,6 +1,7 @@
 // A hash of where everything in a scene is: every object's local position, rotation and active flag,
 // walked from the roots of the scene in order, mixed in as the exact bits. Two runs that differ in any object by
-// the last bit of a float give different hashes.
+// the last bit of a float give different hashes. What lies under a switched-off object (the levels not
+// played) counts only by that object's flag, so editing one level leaves the other levels' hashes alone.
 using Lightless.Platform.Core;
 
 namespace Lightless.Tests.Scenarios;
@@ -26,9 +27,11 @@ internal sealed class SceneStateHash
         Objects++;
         var p = t.LocalPosition;
         var r = t.LocalRotation;
-        Mix(t.SceneObject.ActiveSelf ? 1u : 0u);
+        bool active = t.SceneObject.ActiveSelf;
+        Mix(active ? 1u : 0u);
         Mix(p.X); Mix(p.Y); Mix(p.Z);
         Mix(r.X); Mix(r.Y); Mix(r.Z); Mix(r.W);
+        if (!active) return;
         for (int i = 0; i < t.ChildCount; i++) Add(t.GetChild(i));
     }
 

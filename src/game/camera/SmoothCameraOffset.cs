@@ -1,9 +1,8 @@
 // Changes the camera rig's distance smoothly: a fixed fraction of the change per second, one change
-// at a time; a new request starts from the distance reached.
-using System.Collections;
+// at a time; a new request starts from the distance reached. The change runs in the tick, so a
+// camera zone entered during play starts nothing new.
 using Lightless.Platform.Core;
 using Lightless.Platform.Rendering;
-using Lightless.Platform.Sequences;
 
 namespace Lightless.Game.Camera;
 
@@ -14,31 +13,41 @@ public sealed class SmoothCameraOffset : Behaviour
     public CameraRig? virtualCamera;
     public float smoothSpeed = 2f;
     [Transient] public FramingBody? framingTransposer;
-    Sequence? distanceRoutine;
+    bool changing;
+    float startDistance, targetDistance, progress;
+    long requestFrame;
 
     protected override void OnCreate() => framingTransposer = virtualCamera?.GetFramingBody();
 
     /// <summary>Stops a distance change in progress and starts one towards the target.</summary>
     public void SetCameraDistance(float targetDistance)
     {
-        distanceRoutine?.Stop();
-        var routine = StartSequence(DistanceCo(targetDistance));
-        // a request for the distance already set ends inside StartSequence
-        distanceRoutine = routine.IsDone ? null : routine;
+        changing = false;
+        if (framingTransposer is not { } body) return;
+        this.targetDistance = targetDistance;
+        startDistance = body.CameraDistance;
+        progress = 0f;
+        changing = true;
+        // the first step is taken at once (a request for the distance already set ends here), the
+        // next from the following frame on
+        requestFrame = Engine.Time.FrameCount;
+        Advance(body, Engine.Time.DeltaTime * smoothSpeed);
     }
 
-    IEnumerator DistanceCo(float target)
+    protected override void Tick()
     {
-        if (framingTransposer is not { } body) yield break;
-        float startDistance = body.CameraDistance;
-        float t = 0f;
-        while (MathF.Abs(body.CameraDistance - target) > CloseEnough)
+        if (changing && Engine.Time.FrameCount > requestFrame && framingTransposer is { } body) Advance(body, Engine.Time.DeltaTime * smoothSpeed);
+    }
+
+    void Advance(FramingBody body, float step)
+    {
+        if (MathF.Abs(body.CameraDistance - targetDistance) <= CloseEnough)
         {
-            t += Engine.Time.DeltaTime * smoothSpeed;
-            body.CameraDistance = startDistance + (target - startDistance) * Mathx.Clamp01(t);
-            yield return null;
+            body.CameraDistance = targetDistance;
+            changing = false;
+            return;
         }
-        body.CameraDistance = target;
-        distanceRoutine = null;
+        progress += step;
+        body.CameraDistance = startDistance + (targetDistance - startDistance) * Mathx.Clamp01(progress);
     }
 }

@@ -25,7 +25,7 @@ public class ItemBat : TriggerEvent
             bat.ShowWeapon(true);
         }
         SoundManager.PlaySfx(sound);
-        if (collectedFX is not null) Engine.Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+        if (collectedFX is not null) Engine.Pool.Spawn(collectedFX, Transform.Position, Quaternion.Identity);
         if (player?.rangeAttack is { } gun && gun.isWeaponShowing()) gun.ShowWeapon(false);
         Engine.Destroy(SceneObject);
     }

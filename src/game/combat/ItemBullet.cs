@@ -20,7 +20,7 @@ public class ItemBullet : TriggerEvent
         if (isUsed) return;
         isUsed = true;
         GlobalValue.Bullets = GlobalValue.Bullets + amount;
-        if (collectedFX is not null) Engine.Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+        if (collectedFX is not null) Engine.Pool.Spawn(collectedFX, Transform.Position, Quaternion.Identity);
         SoundManager.PlaySfx(sound);
         Engine.Destroy(SceneObject);
     }

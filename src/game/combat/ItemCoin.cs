@@ -19,7 +19,7 @@ public class ItemCoin : TriggerEvent
         if (isUsed) return;
         isUsed = true;
         GlobalValue.SavedCoins = GlobalValue.SavedCoins + amount;
-        if (collectedFX is not null) Engine.Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+        if (collectedFX is not null) Engine.Pool.Spawn(collectedFX, Transform.Position, Quaternion.Identity);
         SoundManager.PlaySfx(sound);
         Engine.Destroy(SceneObject);
     }

@@ -21,7 +21,7 @@ public class ItemHandgun : TriggerEvent
         var player = GameManager.Instance?.Player;
         player?.rangeAttack?.SetWeaponAvailable(true);
         SoundManager.PlaySfx(sound);
-        if (collectedFX is not null) Engine.Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+        if (collectedFX is not null) Engine.Pool.Spawn(collectedFX, Transform.Position, Quaternion.Identity);
         if (player?.meleeAttack is { } bat && bat.meleeHolder is { ActiveInHierarchy: true }) bat.ShowWeapon(false);
         Engine.Destroy(SceneObject);
     }

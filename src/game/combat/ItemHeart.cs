@@ -19,7 +19,7 @@ public class ItemHeart : TriggerEvent
         if (isUsed) return;
         isUsed = true;
         GlobalValue.SavedLive = GlobalValue.SavedLive + amount;
-        if (collectedFX is not null) Engine.Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+        if (collectedFX is not null) Engine.Pool.Spawn(collectedFX, Transform.Position, Quaternion.Identity);
         SoundManager.PlaySfx(sound);
         Engine.Destroy(SceneObject);
     }

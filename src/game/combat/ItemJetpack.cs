@@ -18,7 +18,7 @@ public class ItemJetpack : TriggerEvent
     {
         if (isUsed) return;
         isUsed = true;
-        if (collectedFX is not null) Engine.Instantiate(collectedFX, Transform.Position, Quaternion.Identity);
+        if (collectedFX is not null) Engine.Pool.Spawn(collectedFX, Transform.Position, Quaternion.Identity);
         SoundManager.PlaySfx(sound);
         GameManager.Instance?.Player?.ActiveJetpack(true);
         SceneObject.SetActive(false);

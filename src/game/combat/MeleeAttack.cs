@@ -72,7 +72,7 @@ public partial class MeleeAttack : Behaviour
             target.TakeDamage(damageToGive, Vector2.Zero, SceneObject, center);
             if (!multiDamage) break;
         }
-        if (hitFX is not null) Engine.Instantiate(hitFX, center, hitFX.Prototype.Transform.Rotation);
+        if (hitFX is not null) Engine.Pool.Spawn(hitFX, center, hitFX.Prototype.Transform.Rotation);
         SoundManager.PlaySfx(hitSound);
     }
 }

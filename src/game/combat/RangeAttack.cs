@@ -76,7 +76,7 @@ public partial class RangeAttack : Behaviour
         SpawnAlong(muzzleTracerFX, origin, direction);
         SpawnAlong(muzzleFX, origin, direction);
         if (!hitSomething) yield break;
-        if (impactFX is not null) Engine.Instantiate(impactFX, hit.Point, Quaternion.Identity);
+        if (impactFX is not null) Engine.Pool.Spawn(impactFX, hit.Point, Quaternion.Identity);
         SoundManager.PlaySfx(soundImpact);
         if (hit.SceneObject?.GetComponent<ICanTakeDamage>() is { } target)
             target.TakeDamage(normalDamage, Vector2.Zero, SceneObject, hit.Point);

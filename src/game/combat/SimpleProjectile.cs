@@ -58,7 +58,7 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
             if (isDetect)
             {
                 // the target was found and is gone
-                if (DestroyEffect is not null) Engine.Instantiate(DestroyEffect, Transform.Position, Quaternion.Identity);
+                if (DestroyEffect is not null) Engine.Pool.Spawn(DestroyEffect, Transform.Position, Quaternion.Identity);
                 SceneObject.SetActive(false);
                 return;
             }
@@ -112,7 +112,7 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     {
         if (isDestroy) return;
         isDestroy = true;
-        if (DestroyEffect is not null) Engine.Instantiate(DestroyEffect, Transform.Position, DestroyEffect.Prototype.Transform.Rotation);
+        if (DestroyEffect is not null) Engine.Pool.Spawn(DestroyEffect, Transform.Position, DestroyEffect.Prototype.Transform.Rotation);
         Engine.Destroy(SceneObject);
     }
 

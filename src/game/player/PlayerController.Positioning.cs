@@ -50,14 +50,18 @@ public partial class PlayerController
             GameManager.Instance?.UpdateCheckPoint(hit.Point);
     }
 
-    public void ForceIdle(float time) => StartSequence(ForceIdleCo(time));
+    // made with the object, so holding the character still during play allocates nothing
+    readonly Action endForceIdle;
 
-    IEnumerator ForceIdleCo(float time)
+    public PlayerController() => endForceIdle = EndForceIdle;
+
+    public void ForceIdle(float time)
     {
         forceIdle = true;
-        yield return Wait.Seconds(time);
-        forceIdle = false;
+        Invoke(endForceIdle, time);
     }
+
+    void EndForceIdle() => forceIdle = false;
 
     public void ForcePlayerStanding(bool stop)
     {

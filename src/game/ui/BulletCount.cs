@@ -1,6 +1,5 @@
 // The bullets left in the gun, shown in the HUD while the player owns the gun: a gun icon and a
 // count, hidden again when there is no gun. The caption is made only when the count changes.
-using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.UI;
@@ -26,6 +25,6 @@ public sealed class BulletCount : Behaviour
         int left = gun!.bulletRemains;
         if (left == _shown) return;
         _shown = left;
-        countText.Text = "x" + left.ToString(CultureInfo.InvariantCulture);
+        countText.Text = Captions.TimesOf(left);
     }
 }

@@ -8,6 +8,7 @@ internal static class Captions
 {
     static readonly string[] Percent = Make("{0:0}%");
     static readonly string[] Loading = Make("Loading... {0}");
+    static readonly string[] Times = Make("x{0}", 999);
 
     /// <summary>"{0:0}%" of a value: a whole number of percent, halves away from zero as the format rounds.</summary>
     public static string PercentOf(float percent)
@@ -23,10 +24,14 @@ internal static class Captions
         return rounded is >= 0 and <= 100 ? Loading[(int)rounded] : "Loading... " + rounded.ToString(CultureInfo.InvariantCulture);
     }
 
-    static string[] Make(string format)
+    /// <summary>"x" and a count (coins, lives, bullets): made once for counts up to 999, so a changing count on the HUD allocates nothing.</summary>
+    public static string TimesOf(int count) =>
+        count >= 0 && count < Times.Length ? Times[count] : "x" + count.ToString(CultureInfo.InvariantCulture);
+
+    static string[] Make(string format, int last = 100)
     {
-        var captions = new string[101];
-        for (int i = 0; i <= 100; i++) captions[i] = string.Format(CultureInfo.InvariantCulture, format, i);
+        var captions = new string[last + 1];
+        for (int i = 0; i <= last; i++) captions[i] = string.Format(CultureInfo.InvariantCulture, format, i);
         return captions;
     }
 }

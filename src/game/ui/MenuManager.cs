@@ -8,7 +8,6 @@ using Lightless.Game.GameFlow;
 using Lightless.Game.Replay;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
-using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
 
 namespace Lightless.Game.UI;
@@ -119,28 +118,35 @@ public sealed class MenuManager : Behaviour
 
     public void ToggleMusic() => AudioSwitch.ToggleMusic(musicStatusImage, musicOnSprite, musicOffSprite);
 
+    // made with the object: the end of a level waits for its panel without allocating
+    readonly Action showLevelComplete, showGameOver;
+
+    public MenuManager()
+    {
+        showLevelComplete = ShowLevelCompletePanel;
+        showGameOver = ShowGameOverPanel;
+    }
+
     public void Finish()
     {
         gameplayHudPanel?.SetActive(false);
-        StartSequence(DisplayLevelCompletePanelRoutine(2f));
+        Invoke(showLevelComplete, 2f);
     }
 
     public void GameOverFinish()
     {
         gameplayHudPanel?.SetActive(false);
-        StartSequence(DisplayGameOverPanelRoutine(4f));
+        Invoke(showGameOver, 4f);
     }
 
-    IEnumerator DisplayLevelCompletePanelRoutine(float delay)
+    void ShowLevelCompletePanel()
     {
-        yield return Wait.Seconds(delay);
         ShowNextLevelButtons();
         levelCompletePanel?.SetActive(true);
     }
 
-    IEnumerator DisplayGameOverPanelRoutine(float delay)
+    void ShowGameOverPanel()
     {
-        yield return Wait.Seconds(delay);
         ShowNextLevelButtons();
         AdManager.Instance?.ShowMrec();
         gameOverPanel?.SetActive(true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.UI;
@@ -24,6 +23,6 @@ public sealed class ShopUI : Behaviour
     {
         if (text is null || (value == shown && text.Text.Length > 0)) return;
         shown = value;
-        text.Text = "x" + value.ToString(CultureInfo.InvariantCulture);
+        text.Text = Captions.TimesOf(value);
     }
 }

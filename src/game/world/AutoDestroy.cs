@@ -1,8 +1,8 @@
-// Removes its object a while after each time it is enabled: effects destroy themselves, and hints
-// and indicators (onlyDisactive) switch themselves off until they are shown again.
-using System.Collections;
+// Removes its object a while after each time it is enabled: effects go (back to the spawn pool
+// when they came from it), and hints and indicators (onlyDisactive) switch themselves off until
+// they are shown again. The wait is a delayed call of a delegate made with the object, so an
+// effect spawned during play costs nothing here.
 using Lightless.Platform.Core;
-using Lightless.Platform.Sequences;
 
 namespace Lightless.Game.World;
 
@@ -10,13 +10,18 @@ public sealed class AutoDestroy : Behaviour
 {
     public bool onlyDisactive;
     public float destroyAfterTime = 3f;
+    readonly Action expire;
 
-    protected override void OnEnabled() => StartSequence(DisableCo());
+    public AutoDestroy() => expire = Expire;
 
-    IEnumerator DisableCo()
+    protected override void OnEnabled() => Invoke(expire, destroyAfterTime);
+
+    // switched off before its time: the wait starts again when it is shown again
+    protected override void OnDisabled() => CancelInvoke(expire);
+
+    void Expire()
     {
-        yield return Wait.Seconds(destroyAfterTime);
         if (onlyDisactive) SceneObject.SetActive(false);
-        else Engine.Destroy(SceneObject);
+        else Engine.Pool.Despawn(SceneObject);
     }
 }

@@ -7,7 +7,7 @@ using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
 
 /// <summary>Plays the audio sources of the scene through a backend; silent without a sound device.</summary>
-public sealed class AudioSystem : IEngineSystem
+public sealed partial class AudioSystem : IEngineSystem
 {
     readonly Engine _engine;
     readonly IAudioBackend _backend;
@@ -21,6 +21,7 @@ public sealed class AudioSystem : IEngineSystem
         _backend = backend;
         // one loader per engine: a second audio system (a test's recording backend) shares the first's
         Clips = engine.GetSystem<AudioSystem>()?.Clips ?? new ClipLoader(engine);
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     internal ClipLoader Clips { get; }

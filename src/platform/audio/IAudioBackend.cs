@@ -19,4 +19,7 @@ internal interface IAudioBackend : IDisposable
 
     /// <summary>The voice will not be used again (its source went away): frees what it holds.</summary>
     void Release(AudioVoice voice);
+
+    /// <summary>A scene changed: frees the device's copies of clips that sound nowhere now (made again when played).</summary>
+    void ForgetIdleClips() { }
 }

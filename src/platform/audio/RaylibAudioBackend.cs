@@ -34,6 +34,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     readonly Dictionary<AudioClip, ClipSounds> _sounds = new(ReferenceEqualityComparer.Instance);
     readonly List<StreamSlot> _streams = new();
+    readonly List<AudioClip> _idle = new();
     readonly short[] _feed = new short[StreamFrames];
 
     RaylibAudioBackend() { }
@@ -107,16 +108,33 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         voice.Handle = -1;
     }
 
+    // A scene changed: a clip's sounds hold the device's own copy of its samples (in the device's
+    // format, four times the clip's 16-bit mono), so those of clips sounding nowhere go.
+    public void ForgetIdleClips()
+    {
+        _idle.Clear();
+        foreach (var (clip, sounds) in _sounds)
+            if (sounds.Users.TrueForAll(static u => u is null)) _idle.Add(clip);
+        foreach (var clip in _idle)
+        {
+            Unload(_sounds[clip]);
+            _sounds.Remove(clip);
+        }
+        _idle.Clear();
+    }
+
+    static void Unload(ClipSounds sounds)
+    {
+        for (int i = sounds.Aliases.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(sounds.Aliases[i]);
+        Raylib.UnloadSound(sounds.Aliases[0]);
+    }
+
     public void Dispose()
     {
         foreach (var slot in _streams)
             if (slot.InUse) Raylib.UnloadAudioStream(slot.Stream);
         _streams.Clear();
-        foreach (var sounds in _sounds.Values)
-        {
-            for (int i = sounds.Aliases.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(sounds.Aliases[i]);
-            Raylib.UnloadSound(sounds.Aliases[0]);
-        }
+        foreach (var sounds in _sounds.Values) Unload(sounds);
         _sounds.Clear();
         Raylib.CloseAudioDevice();
     }

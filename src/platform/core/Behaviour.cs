@@ -26,6 +26,9 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this behaviour's own operations by name after a delay in game seconds.</summary>
     public void Invoke(string operation, float delay) => Engine.DelayedCalls.Add(this, operation, delay, -1f);
 
+    /// <summary>Calls a delegate after a delay in game seconds; a delegate kept in a field is called without allocating.</summary>
+    public void Invoke(Action call, float delay) => Engine.DelayedCalls.Add(this, call, delay);
+
     /// <summary>Calls an operation by name after a delay, then again every interval.</summary>
     public void InvokeRepeating(string operation, float delay, float interval) =>
         Engine.DelayedCalls.Add(this, operation, delay, MathF.Max(interval, 0.0001f));
@@ -35,6 +38,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Cancels pending delayed calls of one operation.</summary>
     public void CancelInvoke(string operation) => Engine.DelayedCalls.Cancel(this, operation);
+
+    /// <summary>Cancels pending delayed calls of one delegate.</summary>
+    public void CancelInvoke(Action call) => Engine.DelayedCalls.CancelCall(this, call);
 
     public bool IsInvoking(string operation) => Engine.DelayedCalls.IsPending(this, operation);
 }

@@ -331,7 +331,9 @@ public sealed partial class Engine
     {
         o.IsDestroyed = true;
         foreach (var c in o.ComponentList) FinishComponent(c);
-        foreach (var child in o.Transform.Children) DestroyTree(child.SceneObject);
+        // by index: an enumerator of the read-only list would be made per object
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].SceneObject);
     }
 
     void DestroyComponentNow(Component c)

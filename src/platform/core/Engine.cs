@@ -34,6 +34,7 @@ public sealed partial class Engine : IDisposable
         DelayedCalls = new DelayedCallScheduler(this);
         Content = new ContentLibrary(this);
         Scenes = new SceneManager(this);
+        Pool = new SpawnPool(this);
         _tickPass = c => SafeCall(c, Hook.Tick);
         _latePass = c => SafeCall(c, Hook.LateTick);
         _physicsPass = c => SafeCall(c, Hook.PhysicsStep);
@@ -54,6 +55,9 @@ public sealed partial class Engine : IDisposable
     public ComponentRegistry Types { get; }
     public ContentLibrary Content { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>Copies of templates reused by what play spawns again and again (effects).</summary>
+    public SpawnPool Pool { get; }
     public SequenceScheduler Sequences { get; }
     public DelayedCallScheduler DelayedCalls { get; }
     public OperationInvoker Operations { get; }

@@ -1,5 +1,6 @@
 // Calls operations by name: named messages, delayed calls, animation events and scene-bound events.
 // An operation returning IEnumerator is started as a timed sequence of its behaviour.
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -66,14 +67,28 @@ public sealed class OperationInvoker
         bool received = false;
         if (target.ActiveInHierarchy)
         {
-            var components = target.ComponentList.ToArray();
-            foreach (var c in components)
+            // a receiver may add or remove components; the list is walked as it was, from a pooled
+            // copy (a message sent inside a receiver takes a copy of its own)
+            var list = target.ComponentList;
+            int count = list.Count;
+            var components = ArrayPool<Component>.Shared.Rent(count);
+            list.CopyTo(components);
+            try
             {
-                if (c.IsDestroyed) continue;
-                var method = Pick(Find(c.GetType(), operation), argument, argument is not null);
-                if (method is null) continue;
-                received = true;
-                Call(c, operation, argument, argument is not null);
+                for (int i = 0; i < count; i++)
+                {
+                    var c = components[i];
+                    if (c.IsDestroyed) continue;
+                    var method = Pick(Find(c.GetType(), operation), argument, argument is not null);
+                    if (method is null) continue;
+                    received = true;
+                    Call(c, operation, argument, argument is not null);
+                }
+            }
+            finally
+            {
+                Array.Clear(components, 0, count);
+                ArrayPool<Component>.Shared.Return(components);
             }
         }
         if (!received && requireReceiver)

@@ -84,7 +84,15 @@ public sealed class WindowHost : IDisposable
         }
         WindowKeys.Install(Engine.Input, Raylib.ToggleBorderlessWindowed);
         _render = Engine.GetSystem<RenderSystem>();
+        Engine.Scenes.SceneLoaded += _ => ReturnMemory();
     }
+
+    // A scene change makes the garbage of reading a scene and leaves the last scene's objects
+    // behind; play then allocates nothing, so no collection would come and that memory would stay
+    // committed through the whole level. A full collection that hands free memory back to the
+    // system takes 7-25 ms here, inside the frame the load has stopped already.
+    static void ReturnMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     public Engine Engine { get; }
 

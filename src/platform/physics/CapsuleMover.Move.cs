@@ -25,7 +25,10 @@ public sealed partial class CapsuleMover
     const float GroundProbe = 0.01f;
     const float MinSkin = 0.001f;
 
-    readonly List<MoverHit>[] _hitBuffers = { new(), new() };
+    // room for every hit one move can report (the slides, the step and the ground), made with the
+    // mover so a fresh character's first contacts do not grow them mid-play
+    const int HitCapacity = 2 * MaxSlides + 6;
+    readonly List<MoverHit>[] _hitBuffers = { new(HitCapacity), new(HitCapacity) };
     int _moveDepth;
     bool _wasGrounded;
     float _landing;

@@ -269,6 +269,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds an entry's shapes, frame and mass from its colliders and the owner's transform.</summary>
     void Rebuild(BodyEntry e)
     {
+        if (ResizeMover(e)) return;
         var body = e.Body;
         foreach (var c in e.Colliders)
             if (c.Shape is { } old) { _byShape.Remove(old.ShapeId); body.RemoveShape(old, MassInertiaUpdateMode.Preserve); c.Shape = null; }
@@ -315,6 +316,27 @@ public sealed partial class PhysicsWorld
         e.SyncedVersion = t.Version;
         e.SyncedScale = t.LossyScale;
         e.Dirty = false;
+    }
+
+    // A mover that changes its height or radius (a slide, a crouch) keeps its capsule and reshapes
+    // it: no new shape each time, and what it touches stays in contact.
+    bool ResizeMover(BodyEntry e)
+    {
+        if (e.Mover is not { } m || e.Colliders.Count != 1 || m.Shape is not CapsuleShape capsule) return false;
+        var t = e.OwnerTransform;
+        if (t.LossyScale != e.SyncedScale) return false;
+        m.Dimensions(out float radius, out float halfLength, out _);
+        capsule.Radius = radius;
+        capsule.Length = 2f * halfLength;
+        e.Offset = m.Center * t.LossyScale;
+        e.FramePose(out var framePos, out _);
+        e.Body.Position = framePos.ToJ();
+        RefreshProxies(e);
+        Touch(e);
+        m.SyncedVersion = m.Transform.Version;
+        e.SyncedVersion = t.Version;
+        e.Dirty = false;
+        return true;
     }
 
     // The world pose of a collider's shape: its object's pose, its centre and its own axes.

@@ -99,6 +99,13 @@ public sealed class ContentLibrary
             if (_files.TryGetValue(key, out var set)) set.Add(relative);
     }
 
+    /// <summary>The assets of a type loaded now (what memory they hold can be counted).</summary>
+    public IEnumerable<T> LoadedOf<T>() where T : Asset
+    {
+        foreach (var asset in _loaded.Values)
+            if (asset is T t) yield return t;
+    }
+
     /// <summary>Whether an asset is loaded already (a load of it would not read anything).</summary>
     public bool IsLoaded<T>(string name) where T : Asset => _loaded.ContainsKey((typeof(T), name));
 

@@ -147,6 +147,7 @@ public sealed class SceneManager
     void Replace(string name, List<SceneObject> roots)
     {
         foreach (var s in _engine.Systems) s.OnSceneUnloading();
+        _engine.Pool.TakeBackAll();
         foreach (var root in _engine.Roots.ToArray())
             if (!root.SurvivesSceneLoads) _engine.DestroyNow(root);
         ActiveSceneName = name;

@@ -1,16 +1,19 @@
-// Delayed calls of a behaviour's own operations by name, counted in scaled game time from the
-// frame after the request. They run in step 5 of the frame, after the sequences.
+// Delayed calls of a behaviour's own operations, by name or as a delegate, counted in scaled game
+// time from the frame after the request. They run in step 5 of the frame, after the sequences.
+// Requests are plain entries in lists that keep their room, so a delegate made once (a field) is
+// called later without allocating: the way for events in play to wait.
 namespace Lightless.Platform.Sequences;
 
 using Lightless.Platform.Core;
 
-/// <summary>Schedules calls of operations by name after a delay.</summary>
+/// <summary>Schedules calls of operations (by name or delegate) after a delay.</summary>
 public sealed class DelayedCallScheduler
 {
     struct Pending
     {
         public Behaviour Owner;
-        public string Operation;
+        public string? Operation;
+        public Action? Call;
         public float Remaining;
         public float Interval;
         public long ReadyFrame;
@@ -26,25 +29,35 @@ public sealed class DelayedCallScheduler
 
     public int Count => _pending.Count + _added.Count;
 
-    internal void Add(Behaviour owner, string operation, float delay, float interval)
+    internal void Add(Behaviour owner, string operation, float delay, float interval) => Add(owner, operation, null, delay, interval);
+
+    internal void Add(Behaviour owner, Action call, float delay) => Add(owner, null, call, delay, -1f);
+
+    void Add(Behaviour owner, string? operation, Action? call, float delay, float interval)
     {
-        var p = new Pending { Owner = owner, Operation = operation, Remaining = delay, Interval = interval, ReadyFrame = _engine.Time.FrameCount + 1 };
+        var p = new Pending { Owner = owner, Operation = operation, Call = call, Remaining = delay, Interval = interval, ReadyFrame = _engine.Time.FrameCount + 1 };
         if (_inPass) _added.Add(p);
         else _pending.Add(p);
     }
 
     internal void Cancel(Behaviour owner, string? operation)
     {
-        Cancel(_pending, owner, operation);
-        Cancel(_added, owner, operation);
+        Cancel(_pending, owner, operation, null);
+        Cancel(_added, owner, operation, null);
     }
 
-    static void Cancel(List<Pending> list, Behaviour owner, string? operation)
+    internal void CancelCall(Behaviour owner, Action call)
+    {
+        Cancel(_pending, owner, null, call);
+        Cancel(_added, owner, null, call);
+    }
+
+    static void Cancel(List<Pending> list, Behaviour owner, string? operation, Action? call)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
-            if (ReferenceEquals(p.Owner, owner) && (operation is null || p.Operation == operation))
+            if (ReferenceEquals(p.Owner, owner) && (call is null ? operation is null || p.Operation == operation : p.Call == call))
             {
                 p.Cancelled = true;
                 list[i] = p;
@@ -78,7 +91,8 @@ public sealed class DelayedCallScheduler
                     if (p.Interval > 0f) p.Remaining += p.Interval;
                     else p.Cancelled = true;
                     _pending[i] = p;
-                    _engine.Operations.Call(p.Owner, p.Operation, null, false);
+                    if (p.Call is { } call) CallSafely(p.Owner, call);
+                    else _engine.Operations.Call(p.Owner, p.Operation!, null, false);
                     continue;
                 }
                 if (p.Owner.IsDestroyed) p.Cancelled = true;
@@ -92,5 +106,11 @@ public sealed class DelayedCallScheduler
             _pending.AddRange(_added);
             _added.Clear();
         }
+    }
+
+    void CallSafely(Behaviour owner, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { _engine.ReportHookFailure(owner, call.Method.Name, e); }
     }
 }

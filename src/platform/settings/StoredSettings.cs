@@ -5,6 +5,7 @@
 // aside whole and the defaults are used; a byte-order mark before the JSON is allowed. A float that
 // is not finite is refused when set. A save that fails keeps the values in memory and is tried again
 // a flush delay later; it is logged once, and once more when a save succeeds again.
+using System.Buffers;
 using System.Text.Json;
 
 namespace Lightless.Platform.Settings;
@@ -195,34 +196,52 @@ public sealed class StoredSettings
     {
         var bytes = Serialize();
         if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"they take {bytes.Length} bytes, more than the {MaxFileBytes} a start reads back");
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-        var temp = _path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        _folder ??= Path.GetDirectoryName(Path.GetFullPath(_path))!;
+        _temp ??= _path + ".tmp";
+        if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
+        using (var handle = File.OpenHandle(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
         }
-        File.Move(temp, _path, overwrite: true);
+        File.Move(_temp, _path, overwrite: true);
     }
 
-    byte[] Serialize()
+    // The text is written into a buffer kept between writes, keys in the order of a list kept
+    // sorted, so a write during play (coins taken, a level played) makes only the file's handle.
+    readonly ArrayBufferWriter<byte> _text = new(1024);
+    readonly List<string> _keys = new();
+    Utf8JsonWriter? _json;
+    string? _folder, _temp;
+
+    ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteStartObject("ints");
-            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteNumber(k, v);
-            json.WriteEndObject();
-            json.WriteStartObject("floats");
-            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteNumber(k, v);
-            json.WriteEndObject();
-            json.WriteStartObject("strings");
-            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteString(k, v);
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        return buffer.ToArray();
+        _text.ResetWrittenCount();
+        var json = _json ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        json.Reset(_text);
+        json.WriteStartObject();
+        json.WriteStartObject("ints");
+        foreach (var k in SortedKeys(_ints)) json.WriteNumber(k, _ints[k]);
+        json.WriteEndObject();
+        json.WriteStartObject("floats");
+        foreach (var k in SortedKeys(_floats)) json.WriteNumber(k, _floats[k]);
+        json.WriteEndObject();
+        json.WriteStartObject("strings");
+        foreach (var k in SortedKeys(_strings)) json.WriteString(k, _strings[k]);
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        return _text.WrittenSpan;
+    }
+
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+    List<string> SortedKeys<TValue>(Dictionary<string, TValue> values)
+    {
+        _keys.Clear();
+        foreach (var k in values.Keys) _keys.Add(k);
+        _keys.Sort(Ordinal);
+        return _keys;
     }
 
     static void TryDelete(string file)

@@ -53,9 +53,15 @@ public class SmoothCameraOffsetTests : IDisposable
         float reached = Distance;
         Assert.InRange(reached, 15f, 17f);
         _smooth.SetCameraDistance(8f);
-        Assert.Equal(1, _scene.Engine.Sequences.Count);
         Assert.InRange(Distance, 8f, reached);
-        _scene.RunSeconds(0.6f);
+        // one change at a time: the first one no longer pulls towards 20
+        for (int i = 0; i < 10; i++)
+        {
+            float before = Distance;
+            _scene.Step();
+            Assert.True(Distance < before, $"frame {i}: {Distance} after {before}");
+        }
+        _scene.RunSeconds(0.45f);
         Assert.Equal(8f, Distance);
         _scene.RunSeconds(0.5f);
         Assert.Equal(8f, Distance);

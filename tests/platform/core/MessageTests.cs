@@ -38,4 +38,40 @@ public class MessageTests
         p.SceneObject.SendMessage("Ping", null, false);
         Assert.Equal(0, p.messages);
     }
+    // Each receiver is reached once even when one of them adds a behaviour to the object, and a
+    // message sent again and again (a lever pulled each time) allocates nothing after the first.
+    [Fact]
+    public void Message_SentRepeatedly_ReachesEachReceiverOnceAndAllocatesNothing()
+    {
+        using var scene = new TestScene();
+        var o = scene.Add("target");
+        var a = o.AddComponent<Probe>();
+        var grower = o.AddComponent<GrowOnPing>();
+        o.SendMessage("Ping");
+        Assert.Equal(1, a.messages);
+        Assert.Equal(1, grower.pings);
+        Assert.Equal(3, o.Components.Count);
+
+        var quiet = scene.Add("quiet");
+        var first = quiet.AddComponent<GrowOnPing>();
+        quiet.AddComponent<GrowOnPing>().grow = first.grow = false;
+        // the runtime settles its way of calling by reflection over the first calls
+        for (int i = 0; i < 50; i++) quiet.SendMessage("Ping");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) quiet.SendMessage("Ping");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(150, first.pings);
+    }
+
+    public sealed class GrowOnPing : Lightless.Platform.Core.Behaviour
+    {
+        public bool grow = true;
+        public int pings;
+
+        public void Ping()
+        {
+            pings++;
+            if (grow) SceneObject.AddComponent<Probe>();
+        }
+    }
 }

@@ -12,6 +12,12 @@ public class SequenceTests
         public readonly List<string> log = new();
         public int fired;
         public void Fire() => fired++;
+        public readonly Action fire, fail;
+        public Runner()
+        {
+            fire = Fire;
+            fail = () => throw new InvalidOperationException("broken");
+        }
 
         public IEnumerator WaitThen(float seconds)
         {
@@ -190,5 +196,43 @@ public class SequenceTests
         scene.Engine.Destroy(r.SceneObject);
         scene.RunSeconds(0.5f);
         Assert.Equal(0, r.fired);
+    }
+
+    [Fact]
+    public void DelegateCall_RunsOnceAfterDelay_CancelsByDelegate_AndAllocatesNothing()
+    {
+        using var scene = new TestScene();
+        var r = scene.Add<Runner>();
+        // the first request and pass make the lists' room; every later one reuses it
+        r.Invoke(r.fire, 0.5f);
+        scene.Step(30);
+        r.fired = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.Invoke(r.fire, 0.5f);
+        scene.Step(29);
+        int early = r.fired;
+        scene.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, early);
+        Assert.Equal(1, r.fired);
+        Assert.Equal(0, allocated);
+
+        r.Invoke(r.fire, 0.2f);
+        r.Invoke(nameof(Runner.Fire), 0.2f);
+        r.CancelInvoke(r.fire);
+        scene.RunSeconds(0.5f);
+        Assert.Equal(2, r.fired);
+    }
+
+    [Fact]
+    public void DelegateCall_ThatThrows_IsLogged_AndTheOthersStillRun()
+    {
+        using var scene = new TestScene();
+        var r = scene.Add<Runner>();
+        r.Invoke(r.fail, 0.1f);
+        r.Invoke(r.fire, 0.1f);
+        scene.RunSeconds(0.3f);
+        Assert.Equal(1, r.fired);
+        Assert.Contains(scene.Engine.Log.Recent, l => l.Text.Contains("broken", StringComparison.Ordinal));
     }
 }

@@ -293,6 +293,36 @@ public class CapsuleMoverTests
         Assert.Equal(3.5f + m.Radius + m.SkinWidth, m.Transform.Position.X, 2);
     }
 
+    // A ray across the mover at 1.5 m meets a 2 m capsule and passes over a 1.2 m one; the capsule
+    // others see follows each change, and changing back and forth makes nothing new.
+    [Fact]
+    public void SizeChangedAtRunTime_OthersSeeTheNewCapsule_AndResizingAllocatesNothing()
+    {
+        var (f, m) = OnFloor();
+        using var _ = f;
+        var from = new Vector3(-3f, 1.5f, 0f);
+        bool Seen() => f.Physics.Raycast(from, Vector3.UnitX, out var hit, 6f) && hit.Collider == m;
+        void Resize(float height)
+        {
+            m.Height = height;
+            m.Center = new Vector3(0f, height / 2f, 0f);
+            m.Move(new Vector3(0f, Fall, 0f));
+        }
+        Assert.True(Seen());
+        Resize(1.2f);
+        Resize(2f);
+        bool[] seen = new bool[6];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < seen.Length; i++)
+        {
+            Resize(i % 2 == 0 ? 1.2f : 2f);
+            seen[i] = Seen();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(new[] { false, true, false, true, false, true }, seen);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Velocity_IsTheLastDisplacementOverTheFrameTime()
     {

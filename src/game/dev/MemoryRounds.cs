@@ -1,0 +1,71 @@
+// Memory of play in the window: first level 1 straight from the start with its finish script
+// played for a while (the peak of a windowed level), then rounds of the main menu, the level and
+// the menu again, as many as asked. Figures are taken at the end of each; the process's peak is
+// reset at the start of each round (Linux), so each round reports the peak it reached itself. Used by the --memory-rounds switch, the memory benchmark
+// and the window test that rounds do not grow.
+using Lightless.Game.GameFlow;
+using Lightless.Platform.Core;
+using Lightless.Platform.Hosting;
+using Lightless.Platform.Input;
+
+namespace Lightless.Game.Dev;
+
+public static class MemoryRounds
+{
+    /// <summary>Frames of one round on the menu and in the level.</summary>
+    public const int MenuFrames = 30, LevelFrames = 300;
+
+    /// <summary>Opens the window and plays the level, then the rounds; the figures of the level (index 0), then of each round.</summary>
+    public static IReadOnlyList<MemoryFigures> Run(EngineOptions options, int rounds, Action<string>? report = null, int levelFrames = LevelFrames)
+    {
+        using var host = new WindowHost(options, new WindowOptions { ScriptedInput = true, VSync = false });
+        host.Engine.App.TargetFrameRate = 0;
+        return Run(host, rounds, report, levelFrames);
+    }
+
+    /// <summary>Plays the rounds on an open window.</summary>
+    public static IReadOnlyList<MemoryFigures> Run(WindowHost host, int rounds, Action<string>? report = null, int levelFrames = LevelFrames)
+    {
+        var engine = host.Engine;
+        var script = InputScript.Load(engine.Content.PathOf("scripts/level1.finish.yaml"), "level1.finish.yaml");
+        var input = engine.Input.Script ?? throw new InvalidOperationException("the window's input is not scripted");
+        void PlayLevel()
+        {
+            engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, 0);
+            engine.Scenes.LoadNow("Gameplay");
+            var player = new InputScriptPlayer(input, script, () => host.Step());
+            for (int i = 0; i < levelFrames && !player.Finished; i++) player.Step();
+            foreach (var key in script.Actions.Values) input.Release(key);
+        }
+        var figures = new List<MemoryFigures>();
+        PlayLevel();
+        figures.Add(Take(engine, "level", report));
+        for (int round = 1; round <= rounds; round++)
+        {
+            ResetPeak();
+            engine.Scenes.LoadNow("MainMenu");
+            host.Step(MenuFrames);
+            PlayLevel();
+            engine.Scenes.LoadNow("MainMenu");
+            host.Step(MenuFrames);
+            figures.Add(Take(engine, $"round {round}", report));
+        }
+        return figures;
+    }
+
+    static MemoryFigures Take(Engine engine, string label, Action<string>? report)
+    {
+        // the resident figures first: the collection that finds the live bytes changes them
+        var f = MemoryFigures.Read(engine);
+        f = f with { ManagedLive = MemoryFigures.Read(null, collect: true).ManagedLive };
+        report?.Invoke($"{label}: {f}");
+        return f;
+    }
+
+    // Linux resets the peak resident size to the current one when 5 is written here.
+    static void ResetPeak()
+    {
+        try { File.WriteAllText("/proc/self/clear_refs", "5"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
