@@ -2,11 +2,14 @@
 // loads the main menu; a main menu that cannot be loaded is shown in a dialog whose button quits.
 // Meanwhile every clip the next scenes name is rendered on worker threads (or read from the clip
 // cache), the templates the menu places are read one a frame, and then the menu's file itself is
-// read ahead and held, so the menu's first frame only starts it.
+// read ahead and held, so the menu's first frame only starts it. In the window the lit programs
+// are compiled a few a frame (they need the GL thread), so no light combination compiles in play;
+// the bar does not run ahead of them.
 using System.Collections;
 using Lightless.Game.Ads;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
+using Lightless.Platform.Rendering;
 using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
 using Lightless.Platform.UI;
@@ -22,6 +25,9 @@ public sealed class Splash : Behaviour
     public bool forAppOpen;
     public LoadErrorDialog? loadErrorDialog;
     public List<string> preloadScenes = new();
+
+    // a software compile takes 5-10 ms: two keep a splash frame well under 50 ms
+    const int ProgramsPerFrame = 2;
 
     SceneLoad? _load, _readAhead;
     bool _templatesRead;
@@ -75,14 +81,23 @@ public sealed class Splash : Behaviour
         _readAhead.AllowActivation = false;
     }
 
+    // The share of the lit programs compiled (all of them without a window), after this frame's few.
+    float CompilePrograms()
+    {
+        if (Engine.GetSystem<RenderSystem>() is not { } render) return 1f;
+        int left = render.CompileProgramsAhead(ProgramsPerFrame);
+        return 1f - left / (float)RenderSystem.LitProgramCount;
+    }
+
     IEnumerator FillAndLoad()
     {
-        float timer = 0f;
+        float timer = 0f, compiled = CompilePrograms();
         // the test comes before the increase, so the last frame of filling may already show 100
-        while (timer < fillDuration)
+        while (timer < fillDuration || compiled < 1f)
         {
             timer += Engine.Time.DeltaTime;
-            float f = Mathx.Clamp01(timer / fillDuration);
+            compiled = CompilePrograms();
+            float f = MathF.Min(Mathx.Clamp01(timer / fillDuration), compiled);
             if (fillImage is not null) fillImage.FillAmount = f;
             if (loadingText is not null) loadingText.Text = Captions.LoadingOf(f * 100f);
             ReadAheadWhenReady();

@@ -1,21 +1,46 @@
-// Every variant of the lit mesh program, compiled when first drawn with (software GL compiles one
-// in a few milliseconds; a level uses a handful), and unloaded together.
+// Every variant of the lit mesh program, compiled when first drawn with or ahead of need (a loading
+// screen compiles a few a frame: software GL takes 5-10 ms for one), and unloaded together.
 namespace Lightless.Platform.Rendering;
 
-/// <summary>The lit program variants by light counts and texturing, made on first use.</summary>
+/// <summary>The lit program variants by light counts and texturing, made on first use or ahead of it.</summary>
 internal sealed class LitShaders
 {
-    readonly LitShader?[] _variants = new LitShader?[(LitShader.MaxPointLights + 1) * (LitShader.MaxSpotLights + 1) * 2];
+    /// <summary>How many variants there are.</summary>
+    public const int Count = (LitShader.MaxPointLights + 1) * (LitShader.MaxSpotLights + 1) * 2;
 
-    /// <summary>Variants compiled so far.</summary>
+    readonly LitShader?[] _variants = new LitShader?[Count];
+    int _nextAhead;
+
+    /// <summary>Variants compiled and held now.</summary>
     public int Compiled { get; private set; }
+
+    /// <summary>Programs compiled since this set was made, also those compiled again after an unload (a compile during play is a hitch).</summary>
+    public int Compiles { get; private set; }
 
     public LitShader Get(int points, int spots, bool textured)
     {
         int i = (points * (LitShader.MaxSpotLights + 1) + spots) * 2 + (textured ? 1 : 0);
-        if (_variants[i] is { } s) return s;
+        return _variants[i] ?? Compile(i);
+    }
+
+    /// <summary>Compiles up to this many variants not yet compiled; returns how many are left.</summary>
+    public int CompileAhead(int count)
+    {
+        for (; _nextAhead < Count && count > 0; _nextAhead++)
+        {
+            if (_variants[_nextAhead] is not null) continue;
+            Compile(_nextAhead);
+            count--;
+        }
+        return Count - Compiled;
+    }
+
+    LitShader Compile(int i)
+    {
+        int textured = i % 2, spots = i / 2 % (LitShader.MaxSpotLights + 1), points = i / 2 / (LitShader.MaxSpotLights + 1);
         Compiled++;
-        return _variants[i] = new LitShader(points, spots, textured);
+        Compiles++;
+        return _variants[i] = new LitShader(points, spots, textured == 1);
     }
 
     public void Unload()
@@ -26,5 +51,6 @@ internal sealed class LitShaders
             _variants[i] = null;
         }
         Compiled = 0;
+        _nextAhead = 0;
     }
 }

@@ -42,6 +42,19 @@ public sealed partial class RenderSystem : IEngineSystem
     /// <summary>Instanced draw calls of solid meshes in the last frame.</summary>
     public int MeshBatches { get; private set; }
 
+    /// <summary>Lit programs compiled so far, counting each compile (one in play is a hitch of several milliseconds).</summary>
+    public int ProgramCompiles => _lit?.Compiles ?? 0;
+
+    /// <summary>How many lit programs there are (light counts by texturing).</summary>
+    public const int LitProgramCount = LitShaders.Count;
+
+    /// <summary>Compiles up to this many of the lit programs a scene may need before it needs them (a loading screen does a few a frame); returns how many are left.</summary>
+    public int CompileProgramsAhead(int count)
+    {
+        EnsureResources();
+        return _lit!.CompileAhead(count);
+    }
+
     /// <summary>Whether BeginDrawing ran this frame; the host ends the frame and clears it.</summary>
     internal bool FrameBegun;
 
