@@ -110,7 +110,8 @@ public sealed class CrashSafetyTests : IDisposable
         // coins only grow on this run, and the backup is the save before
         if (coins < StartCoins || coins > StartCoins + 200) problems.Add($"coins {coins} is no value the run passes through");
         if (backupCoins > coins) problems.Add($"the backup holds {backupCoins} coins, more than the file's {coins}");
-        if (store.GetInt(GlobalValue.LevelHighestKey, 1) is not (1 or 2)) problems.Add($"LevelHighest {store.GetInt(GlobalValue.LevelHighestKey)}");
+        // 3 once the run has finished level 2, which a fast machine does before the latest kills
+        if (store.GetInt(GlobalValue.LevelHighestKey, 1) is not (1 or 2 or 3)) problems.Add($"LevelHighest {store.GetInt(GlobalValue.LevelHighestKey)}");
         return new Round(index, killAfterMs, false, true, coins, backupCoins, store.ReadFromBackup, string.Join("; ", problems));
     }
 
