@@ -1,10 +1,11 @@
 // The companion dog keeps up in every level: each level's finish script plays with the dog the game
 // manager made at the spawn, and at the finish door the dog is within 12 units of the player along
 // its path (or on its way through a teleport point); on the way it is never left behind without a
-// way to the player, and not teleporting, for long. A new level is one more row.
+// way to the player, and not teleporting, for long. A new level is covered once its scripts exist.
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Navigation;
+using Lightless.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Lightless.Tests.Scenarios;
@@ -15,12 +16,7 @@ public class CompanionDogLevelTests(ITestOutputHelper output)
     const float LongestStranded = 5f;
 
     [Theory]
-    [InlineData(0, "level1.finish")]
-    [InlineData(1, "level2.finish")]
-    [InlineData(2, "level3.finish")]
-    [InlineData(3, "level4.finish")]
-    [InlineData(4, "level5.finish")]
-    [InlineData(5, "level6.finish")]
+    [MemberData(nameof(LevelScripts.Finishes), MemberType = typeof(LevelScripts))]
     public void FinishScript_DogKeepsUpToTheFinishDoor(int level, string script)
     {
         using var run = new LevelRun(level);

@@ -6,6 +6,7 @@ using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
 using Lightless.Platform.Rendering;
+using Lightless.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Lightless.Tests.Scenarios;
@@ -13,12 +14,7 @@ namespace Lightless.Tests.Scenarios;
 public class LevelScriptTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(0, "level1.finish")]
-    [InlineData(1, "level2.finish")]
-    [InlineData(2, "level3.finish")]
-    [InlineData(3, "level4.finish")]
-    [InlineData(4, "level5.finish")]
-    [InlineData(5, "level6.finish")]
+    [MemberData(nameof(LevelScripts.Finishes), MemberType = typeof(LevelScripts))]
     public void FinishScript_ReachesTheFinishInItsTime(int level, string script)
     {
         using var run = new LevelRun(level);
@@ -35,12 +31,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     // Feet and hood, a body wide, stay inside the middle 80% of the screen every frame the side
     // camera frames the player playing; the worst frame is reported.
     [Theory]
-    [InlineData(0, "level1.finish")]
-    [InlineData(1, "level2.finish")]
-    [InlineData(2, "level3.finish")]
-    [InlineData(3, "level4.finish")]
-    [InlineData(4, "level5.finish")]
-    [InlineData(5, "level6.finish")]
+    [MemberData(nameof(LevelScripts.Finishes), MemberType = typeof(LevelScripts))]
     public void FinishScript_KeepsThePlayerWellInsideTheView(int level, string script)
     {
         const float Margin = 0.1f;
@@ -86,12 +77,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0, "level1.die")]
-    [InlineData(1, "level2.die")]
-    [InlineData(2, "level3.die")]
-    [InlineData(3, "level4.die")]
-    [InlineData(4, "level5.die")]
-    [InlineData(5, "level6.die")]
+    [MemberData(nameof(LevelScripts.Dies), MemberType = typeof(LevelScripts))]
     public void DieScript_EndsInGameOver(int level, string script)
     {
         using var run = new LevelRun(level);
