@@ -18,16 +18,17 @@ public class DeterminismTests(ITestOutputHelper output)
     static readonly string HashFile = Path.Combine(RepoPaths.Root, "tests", "fixtures", "determinism.txt");
 
     [Theory]
-    [InlineData(0, "level1.finish")]
-    [InlineData(1, "level2.finish")]
-    [InlineData(2, "level3.finish")]
+    [InlineData("level1.finish")]
+    [InlineData("level2.finish")]
+    [InlineData("level3.finish")]
     // level 4 hashes differently now and then from one process to the next (about one run in four,
     // the two plays within a run always agree): something in it depends on more than the replay
-    [InlineData(3, "level4.finish", Skip = "level 4 is not yet the same from one process to the next")]
-    [InlineData(4, "level5.finish")]
-    [InlineData(5, "level6.finish")]
-    public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(int level, string script)
+    [InlineData("level4.finish", Skip = "level 4 is not yet the same from one process to the next")]
+    [InlineData("level5.finish")]
+    [InlineData("level6.finish")]
+    public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
+        int level = LevelScripts.IndexOf(script);
         var first = HashRun(level, script, out int samples, out int objects, out long bytes);
         var second = HashRun(level, script, out _, out _, out _);
         output.WriteLine($"{script}: {first} over {samples} samples of up to {objects} objects; the recorded replay is {bytes} bytes");

@@ -3,6 +3,7 @@
 // the run recorder on as in the game, after one warm-up run of the same script.
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Input;
+using Lightless.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Lightless.Tests.Scenarios;
@@ -16,16 +17,16 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // copies a fresh player (about 12 KB); and frames of the ledge work that came with the moving
     // platforms (88 to 1048 B, not yet looked into). Lower these as they go.
     [Theory]
-    [InlineData(0, "level1.finish", 3500)]
-    [InlineData(1, "level2.finish", 9000)]
-    [InlineData(2, "level3.finish", 22_000)]
+    [InlineData("level1.finish", 3500)]
+    [InlineData("level2.finish", 9000)]
+    [InlineData("level3.finish", 22_000)]
     // level 4 besides: the start of each climb, ledge or ladder (its sequence, 704 B), of each
     // falling plank's creak (152 B) and of the two elevator rides (264 B each); its coins hang at
     // jump height, off the script's way (13072 B seen)
-    [InlineData(3, "level4.finish", 14_000)]
+    [InlineData("level4.finish", 14_000)]
     // level 5 besides: each laser sequence's start, its sequence and the waits of its groups (3 KB
     // for the chase)
-    [InlineData(4, "level5.finish", 13_000)]
+    [InlineData("level5.finish", 13_000)]
     // level 6 besides, measured frame by frame: the player's tick, three camera zones' sequences, the
     // controls prompt, the revealed gangway's collider joining the world (936 B), the two portals'
     // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
@@ -34,9 +35,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B),
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
-    [InlineData(5, "level6.finish", 11_000)]
-    public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(int level, string name, long allowed)
+    [InlineData("level6.finish", 11_000)]
+    public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
+        int level = LevelScripts.IndexOf(name);
         using var run = new LevelRun(level, countSounds: false, record: true);
         var engine = run.Front.Engine;
         var script = InputScript.Load(engine.Content.PathOf($"scripts/{name}.yaml"), $"{name}.yaml");

@@ -6,6 +6,7 @@ using Lightless.Game.Player;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
 using Lightless.Platform.Physics;
+using Lightless.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Lightless.Tests.Scenarios;
@@ -30,19 +31,19 @@ public class LevelEndTests(ITestOutputHelper output)
 
     // Left is held from the spawn point for ten seconds of game time; with its wall taken away, the
     // level's kill height has to end the fall.
+    public static TheoryData<int, bool, string> LeftHolds
+    {
+        get
+        {
+            // level 1's west end is its yard's closed side, with ground beyond the wall
+            var data = new TheoryData<int, bool, string>();
+            for (int i = 0; i < LevelScripts.Listed.Count; i++) { data.Add(i, true, "stopped"); data.Add(i, false, i == 0 ? "stopped" : "game over"); }
+            return data;
+        }
+    }
+
     [Theory]
-    [InlineData(0, true, "stopped")]
-    [InlineData(1, true, "stopped")]
-    [InlineData(2, true, "stopped")]
-    [InlineData(3, true, "stopped")]
-    [InlineData(4, true, "stopped")]
-    [InlineData(5, true, "stopped")]
-    [InlineData(0, false, "stopped")]
-    [InlineData(1, false, "game over")]
-    [InlineData(2, false, "game over")]
-    [InlineData(3, false, "game over")]
-    [InlineData(4, false, "game over")]
-    [InlineData(5, false, "game over")]
+    [MemberData(nameof(LeftHolds))]
     public void HoldingLeftFromTheSpawn_StopsAtAWallOrEndsInGameOver(int level, bool wall, string outcome)
     {
         using var run = new LevelRun(level);
@@ -81,18 +82,7 @@ public class LevelEndTests(ITestOutputHelper output)
     // at the top of the rise, always pushing towards the level's end. West ends start from the spawn
     // point (level 1's house wall is climbed on the way), east ends from the ground beside the wall.
     [Theory]
-    [InlineData(0, "West")]
-    [InlineData(0, "East")]
-    [InlineData(1, "West")]
-    [InlineData(1, "East")]
-    [InlineData(2, "West")]
-    [InlineData(2, "East")]
-    [InlineData(3, "West")]
-    [InlineData(3, "East")]
-    [InlineData(4, "West")]
-    [InlineData(4, "East")]
-    [InlineData(5, "West")]
-    [InlineData(5, "East")]
+    [MemberData(nameof(LevelScripts.Ends), MemberType = typeof(LevelScripts))]
     public void EndWall_EveryJumpTowardsIt_NeverGetsOver(int level, string side)
     {
         using var run = new LevelRun(level);
