@@ -138,7 +138,10 @@ public sealed partial class PhysicsWorld
             }
             // a sleeping body did not move, and its transform did not either unless a parent carried it
             if (!e.Body.IsActive && t.Version == e.SyncedVersion) continue;
-            var rot = e.Body.Orientation.ToNumerics();
+            var turned = e.Body.Orientation.ToNumerics();
+            var rot = JitterMath.Settled(turned);
+            // noise the step left in a turn goes from the body too (see JitterMath.Settled)
+            if (rot != turned) e.Body.Orientation = rot.ToJ();
             var pos = e.Body.Position.ToNumerics() - Vector3.Transform(e.Offset, rot);
             t.SetPositionAndRotation(pos, rot);
             e.SyncedVersion = t.Version;
