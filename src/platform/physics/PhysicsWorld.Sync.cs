@@ -31,9 +31,10 @@ public sealed partial class PhysicsWorld
         _movedStatics.Clear();
         if (_joints.Count > 0) SyncJoints();
         // bodies added one by one leave a poor tree; regroup it once a scene's worth has arrived
+        // (from the world's own seeded source: the tree's shape orders what queries and pairs meet)
         if (_addedSinceOptimize >= 32)
         {
-            _tree.Optimize(2, 1f, false);
+            _tree.Optimize(_treeRandom.NextDouble, 2, 1f, false);
             _addedSinceOptimize = 0;
         }
     }
