@@ -1,5 +1,6 @@
 // One button of the level map: locked above the highest unlocked level number, highlighted at it,
-// and starting the level it shows when pressed.
+// showing the level's best time and coins found once it was finished, and starting the level it
+// shows when pressed.
 using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
@@ -13,6 +14,8 @@ public sealed class MainMenu_Level : Behaviour
     public SceneObject? Locked;
     public SceneObject? backgroundNormal;
     public SceneObject? backgroundInActive;
+    /// <summary>The best time and the coins found out of the level's, under the number.</summary>
+    public UiText? TextRecord;
 
     int levelNumber = 1;
 
@@ -29,11 +32,19 @@ public sealed class MainMenu_Level : Behaviour
         if (levelNumber > highest)
         {
             TextLevel?.SceneObject.SetActive(false);
+            TextRecord?.SceneObject.SetActive(false);
             Locked?.SetActive(true);
             if (button is not null) button.Interactable = false;
             return;
         }
         if (TextLevel is not null) TextLevel.Text = levelNumber.ToString(CultureInfo.InvariantCulture);
+        if (TextRecord is not null)
+        {
+            var record = LevelRecords.Read(levelNumber);
+            TextRecord.SceneObject.SetActive(record is not null);
+            if (record is { } r)
+                TextRecord.Text = LevelRecords.FormatTime(r.BestSeconds) + "\n" + string.Format(CultureInfo.InvariantCulture, "{0}/{1}", r.CoinsFound, r.CoinsTotal);
+        }
         Locked?.SetActive(false);
         backgroundNormal?.SetActive(levelNumber != highest);
         backgroundInActive?.SetActive(levelNumber == highest);
