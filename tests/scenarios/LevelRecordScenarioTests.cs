@@ -1,6 +1,7 @@
 // A finished level keeps its best: level 1's finish script is played on the real scenes, the
 // level-complete panel shows the run's time and coins, and the main menu's level map shows them on
-// the level's button (and nothing on a level not yet finished).
+// the level's button (and nothing on a level not yet finished), with the places of the open levels
+// and a tagline one step along the way.
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
 using Lightless.Platform.UI;
@@ -37,5 +38,13 @@ public class LevelRecordScenarioTests
         Assert.True(first.SceneObject.ActiveInHierarchy);
         Assert.Equal(LevelRecords.FormatTime(result.Seconds) + "\n" + $"{result.CoinsFound}/30", first.Text);
         Assert.False(buttons.Single(b => b.LevelNumber == 2).TextRecord!.SceneObject.ActiveSelf);
+
+        // the way so far: the places of the open levels, and the tagline a step along
+        var places = buttons.OrderBy(b => b.LevelNumber).Select(b => b.TextPlace!).ToList();
+        Assert.Equal(("The yard", true), (places[0].Text, places[0].SceneObject.ActiveSelf));
+        Assert.Equal(("The canal bank", true), (places[1].Text, places[1].SceneObject.ActiveSelf));
+        Assert.All(places.Skip(2), p => Assert.False(p.SceneObject.ActiveSelf));
+        Assert.All(places, p => Assert.NotEqual("", p.Text));
+        Assert.Equal("The yard is behind them. The dark goes on.", run.Front.Engine.FindFirst<JourneyTagline>()!.GetComponent<UiText>()!.Text);
     }
 }

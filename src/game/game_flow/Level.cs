@@ -12,6 +12,9 @@ public sealed class Level : Behaviour
     public Transform? initialSpawnPosition;
     public SceneObject? finishPoint;
 
+    /// <summary>The place the level is set in, as the level map names it on the way ("The yard").</summary>
+    public string place = "";
+
     /// <summary>World height below which the player dies as in a deadzone; NaN (the default) puts it <see cref="killMargin"/> below the lowest ground.</summary>
     public float killHeight = float.NaN;
 

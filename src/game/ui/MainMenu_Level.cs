@@ -1,6 +1,6 @@
 // One button of the level map: locked above the highest unlocked level number, highlighted at it,
-// showing the level's best time and coins found once it was finished, and starting the level it
-// shows when pressed.
+// naming the place on the way once it is open, showing the level's best time and coins found
+// once it was finished, and starting the level it shows when pressed.
 using System.Globalization;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
@@ -16,6 +16,9 @@ public sealed class MainMenu_Level : Behaviour
     public SceneObject? backgroundInActive;
     /// <summary>The best time and the coins found out of the level's, under the number.</summary>
     public UiText? TextRecord;
+    /// <summary>The place the level is set in, over the number; the map fills it from the level.</summary>
+    public UiText? TextPlace;
+    public string place = "";
 
     int levelNumber = 1;
 
@@ -28,6 +31,11 @@ public sealed class MainMenu_Level : Behaviour
         backgroundNormal?.SetActive(true);
         backgroundInActive?.SetActive(false);
         int highest = GlobalValue.LevelHighest;
+        if (TextPlace is not null)
+        {
+            TextPlace.Text = place;
+            TextPlace.SceneObject.SetActive(place.Length > 0 && levelNumber <= highest);
+        }
         var button = GetComponent<UiButton>();
         if (levelNumber > highest)
         {
