@@ -7,6 +7,7 @@ using Lightless.Game.Camera;
 using Lightless.Game.Combat;
 using Lightless.Game.Player;
 using Lightless.Game.UI;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
@@ -159,6 +160,11 @@ public sealed class GameManager : Behaviour
         if (level.IsAlive())
             foreach (var coin in level.SceneObject.GetComponentsInChildren<ItemCoin>(includeInactive: true)) CoinsTotal += Math.Max(0, coin.amount);
         LevelRecords.Prepare(index + 1);
+        if (level.IsAlive() && level.music.Length > 0)
+        {
+            if (Engine.Content.TryLoad<AudioClip>(level.music) is { } music) SoundManager.PlayMusic(music, SoundManager.MusicVolume);
+            else Engine.Log.Warning($"{level.Name}: no music \"{level.music}\"; the scene's music plays");
+        }
     }
 
     public void UpdateCheckPoint(Vector3 position) => _respawnCheckPoint = position;
@@ -194,7 +200,7 @@ public sealed class GameManager : Behaviour
         var before = LevelRecords.Keep(finished, seconds, found, CoinsTotal);
         LastResult = new LevelResult(seconds, found, CoinsTotal, before);
         MenuManager.Instance?.Finish();
-        SoundManager.PlaySfx(SoundManager.Instance?.soundGamefinish);
+        SoundManager.PlayCue(SoundManager.Instance?.soundGamefinish);
     }
 
     public void InitiateRespawnSequence()

@@ -44,8 +44,12 @@ public class GameplaySceneTests : IDisposable
         Assert.Equal(new[] { $"Level {expected + 1}" }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
-        Assert.Equal("music/gameplay", music.Clip!.AssetName);
+        // the music of the level's group of places where it has one, and its place's ambience
+        var level = gm.levelsList[expected];
+        Assert.Equal(level.music.Length > 0 ? level.music : "music/gameplay", music.Clip!.AssetName);
         Assert.True(music.IsPlaying);
+        Assert.NotEqual("", level.ambience);
+        Assert.Contains(level.SceneObject.GetComponents<AudioSource>(), a => a.IsPlaying && a.Loop && a.Clip!.AssetName == level.ambience);
         Assert.DoesNotContain(_scene.Engine.Log.Recent, l => l.Level != LogLevel.Info);
     }
 
