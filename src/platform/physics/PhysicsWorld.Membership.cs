@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
     internal void Add(RigidBody rb)
     {
         if (_disposed || rb.IsDestroyed || rb.Entry is not null) return;
-        var e = new BodyEntry(BodyKind.Rigid, rb.SceneObject, _world.CreateRigidBody()) { RigidBody = rb, Depth = DepthOf(rb.SceneObject) };
+        var e = new BodyEntry(BodyKind.Rigid, rb.SceneObject, NewBody()) { RigidBody = rb, Depth = DepthOf(rb.SceneObject) };
         rb.Entry = e;
         int at = _rigidEntries.Count;
         while (at > 0 && _rigidEntries[at - 1].Depth > e.Depth) at--;
@@ -48,6 +48,21 @@ public sealed partial class PhysicsWorld
         Rebuild(e);
         rb.OnJoined(e.Body);
     }
+
+    // A body's first contact grows the library's storage for it (the body's contact set, a shard of
+    // the pair table), which would allocate mid-level where a body is first touched (the dog landing
+    // after a teleport). An empty pair with the world's null body, made as the body joins, grows
+    // them at load instead; the next step finds no contact in it and drops it.
+    Jitter2.Dynamics.RigidBody NewBody()
+    {
+        var body = _world.CreateRigidBody();
+        _world.GetOrCreateArbiter(WarmPairId, WarmPairId - ++_warmPairs, _world.NullBody, body, out _);
+        return body;
+    }
+
+    // far above the ids the library gives shapes, so a warm pair never names a collider
+    const ulong WarmPairId = ulong.MaxValue;
+    ulong _warmPairs;
 
     internal void Add(HingeJoint joint)
     {
@@ -116,7 +131,7 @@ public sealed partial class PhysicsWorld
         BodyEntry e;
         if (c is CapsuleMover m)
         {
-            e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
+            e = new BodyEntry(BodyKind.Mover, c.SceneObject, NewBody()) { Mover = m };
             _movableEntries.Add(e);
         }
         else if (!c.IsPlanar && FindHost(c) is { Entry: { } host })
@@ -132,7 +147,7 @@ public sealed partial class PhysicsWorld
         else
         {
             Unpark(c);
-            e = new BodyEntry(BodyKind.Static, c.SceneObject, _world.CreateRigidBody()) { Planar = c.IsPlanar };
+            e = new BodyEntry(BodyKind.Static, c.SceneObject, NewBody()) { Planar = c.IsPlanar };
             Follow(e);
         }
         e.Colliders.Add(c);
