@@ -50,8 +50,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
 
         run.Start();
         // the level has started once the bodies its objects make in their start have joined the
-        // world (the second physics step) and the level played it stores is written to the file
-        run.Front.Scene.Step();
+        // world and a physics step has taken them in (by the third frame, whatever the step's phase
+        // against the frames) and the level played it stores is written to the file
+        run.Front.Scene.Step(2);
         engine.Settings.Flush();
         var player = new InputScriptPlayer(run.Front.Scene.Host, script);
         // frames that allocated, noted into arrays made beforehand so noting them costs nothing

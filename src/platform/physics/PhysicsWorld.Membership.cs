@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
     internal void Add(RigidBody rb)
     {
         if (_disposed || rb.IsDestroyed || rb.Entry is not null) return;
-        var e = new BodyEntry(BodyKind.Rigid, rb.SceneObject, NewBody()) { RigidBody = rb, Depth = DepthOf(rb.SceneObject) };
+        var e = new BodyEntry(BodyKind.Rigid, rb.SceneObject, _world.CreateRigidBody()) { RigidBody = rb, Depth = DepthOf(rb.SceneObject) };
         rb.Entry = e;
         int at = _rigidEntries.Count;
         while (at > 0 && _rigidEntries[at - 1].Depth > e.Depth) at--;
@@ -50,18 +50,23 @@ public sealed partial class PhysicsWorld
     }
 
     // A body's first contact grows the library's storage for it (the body's contact set, a shard of
-    // the pair table), which would allocate mid-level where a body is first touched (the dog landing
-    // after a teleport). An empty pair with the world's null body, made as the body joins, grows
-    // them at load instead; the next step finds no contact in it and drops it.
-    Jitter2.Dynamics.RigidBody NewBody()
+    // the pair table), which would allocate mid-level where ground is first touched (the dog landing
+    // after a teleport). An empty pair with the world's null body, made as a static body joins,
+    // grows them in the next step instead, which finds no contact in it and drops it; the world's
+    // first static body makes enough pairs to open every shard. Dynamic bodies go without (a pair
+    // dropped would wake one put to sleep), and so do movers, which meet the world through casts.
+    Jitter2.Dynamics.RigidBody NewStaticBody()
     {
         var body = _world.CreateRigidBody();
-        _world.GetOrCreateArbiter(WarmPairId, WarmPairId - ++_warmPairs, _world.NullBody, body, out _);
+        int pairs = _warmPairs == 0 ? FirstWarmPairs : 1;
+        for (int i = 0; i < pairs; i++)
+            _world.GetOrCreateArbiter(WarmPairId, WarmPairId - ++_warmPairs, _world.NullBody, body, out _);
         return body;
     }
 
     // far above the ids the library gives shapes, so a warm pair never names a collider
     const ulong WarmPairId = ulong.MaxValue;
+    const int FirstWarmPairs = 128;
     ulong _warmPairs;
 
     internal void Add(HingeJoint joint)
@@ -131,7 +136,7 @@ public sealed partial class PhysicsWorld
         BodyEntry e;
         if (c is CapsuleMover m)
         {
-            e = new BodyEntry(BodyKind.Mover, c.SceneObject, NewBody()) { Mover = m };
+            e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
             _movableEntries.Add(e);
         }
         else if (!c.IsPlanar && FindHost(c) is { Entry: { } host })
@@ -147,7 +152,7 @@ public sealed partial class PhysicsWorld
         else
         {
             Unpark(c);
-            e = new BodyEntry(BodyKind.Static, c.SceneObject, NewBody()) { Planar = c.IsPlanar };
+            e = new BodyEntry(BodyKind.Static, c.SceneObject, NewStaticBody()) { Planar = c.IsPlanar };
             Follow(e);
         }
         e.Colliders.Add(c);
