@@ -2,9 +2,9 @@
 // Leaving is deferred to the next sync, so a collider switched off and on again within a frame
 // (a mover placed by code) keeps its body and its contacts. A collider belongs to the nearest live
 // rigid body on its object or above it; a rigid body that joins takes over the colliders below it.
-// A static collider that is switched off (not destroyed) parks: its body stays in the world with
-// no shape and keeps following its transform, and its shape is kept, so a trap that switches its
-// collider on and off all level long allocates nothing for it.
+// A static collider or a mover that is switched off (not destroyed) parks: its body stays in the
+// world with no shape and keeps following its transform, and its shape is kept, so a trap that
+// switches its collider on and off all level long, or a player climbing, allocates nothing for it.
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -136,6 +136,11 @@ public sealed partial class PhysicsWorld
         BodyEntry e;
         if (c is CapsuleMover m)
         {
+            if (c.Parked is { Removed: false } parkedMover)
+            {
+                Restore(c, parkedMover);
+                return;
+            }
             e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
             _movableEntries.Add(e);
         }
@@ -160,9 +165,11 @@ public sealed partial class PhysicsWorld
         Rebuild(e);
     }
 
-    // A static collider alone on its body, switched off: its body and shape wait for it.
+    // A static collider alone on its body, switched off, and a mover switched off (the player through
+    // a climb): the body and shape wait for it. A waiting mover's body stays among the movable ones,
+    // with no shape, and keeps following its transform.
     static bool CanPark(Collider c) =>
-        c is not CapsuleMover && c.Entry is { Kind: BodyKind.Static, Removed: false } e && e.Colliders.Count == 1;
+        c.Entry is { Kind: BodyKind.Static or BodyKind.Mover, Removed: false } e && e.Colliders.Count == 1;
 
     void Park(Collider c)
     {
@@ -186,6 +193,16 @@ public sealed partial class PhysicsWorld
         c.ParkedStale = false;
         e.Colliders.Add(c);
         c.Entry = e;
+        if (e.Kind == BodyKind.Mover && shape is not null)
+        {
+            // the capsule is put back and reshaped in place (a climb changes its height while it
+            // is off), and the body placed where the mover now is
+            c.Shape = shape;
+            e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _byShape[shape.ShapeId] = c;
+            Rebuild(e);
+            return;
+        }
         // the shape sits at the body's origin frame, which follows the transform while parked;
         // only a new size or scale makes a new shape
         if (stale || c.ParkedScale != c.Transform.LossyScale)
