@@ -43,6 +43,43 @@ public class LitProgramWindowTests(WindowFixture window, ITestOutputHelper outpu
         Assert.Equal(afterSplash, afterLevel);
     }
 
+    // A level started without the splash (--scene Gameplay, a fresh window with no program made):
+    // what its first view needs compiles in the load's frame, then one more after each frame, so
+    // within a couple of seconds of play the rest are ready and the sweep of the level compiles none.
+    [SkippableFact]
+    public void GameplayStartedWithoutTheSplash_CompilesTheRestOneAFrame_AndNoneLaterInTheLevel()
+    {
+        window.Require();
+        var (first, most, left, beforeSweep, afterSweep) = window.Run(h =>
+        {
+            var render = h.Engine.GetSystem<RenderSystem>()!;
+            render.UnloadPrograms();
+            h.Engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, 0);
+            h.LoadScene("Gameplay");
+            int start = render.ProgramCompiles;
+            h.Step();
+            int firstFrame = render.ProgramCompiles - start, mostInAFrame = 0;
+            for (int i = 0; i < RenderSystem.LitProgramCount; i++)
+            {
+                int before = render.ProgramCompiles;
+                h.Step();
+                mostInAFrame = Math.Max(mostInAFrame, render.ProgramCompiles - before);
+            }
+            int pending = render.CompileProgramsAhead(0);
+            int compiles = render.ProgramCompiles;
+            new LevelViewRenderer(h).Render(0);
+            int after = render.ProgramCompiles;
+            WindowFixture.ClearScene(h);
+            GlobalValue.levelPlaying = -1;
+            return (firstFrame, mostInAFrame, pending, compiles, after);
+        });
+        output.WriteLine($"{first} compiles in the first frame, at most {most} in a later one; {left} left; {beforeSweep} before the sweep, {afterSweep} after");
+        Assert.Equal(0, left);
+        // the one ahead, and now and then one the view first needs there
+        Assert.InRange(most, 1, 2);
+        Assert.Equal(beforeSweep, afterSweep);
+    }
+
     // Level 1's finish script recorded headless and replayed in the window, once every program is made.
     [SkippableFact]
     public void FinishScriptReplay_AfterProgramsCompiledAhead_CompilesNoProgram()
