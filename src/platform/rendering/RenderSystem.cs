@@ -3,9 +3,8 @@
 // texture (lit meshes in instanced batches, the sky where they left it showing, see-through meshes,
 // then sprites, lines, trails, particles and light beams) and puts it on screen through the post-processing of the volume in
 // force. Systems added after it draw the interface on top in screen space; the window host ends the
-// frame. A scene drawn before every lit program is compiled (one started without the splash, which
-// compiles them behind its bar) compiles one more after each frame, fewest lamps first, so a lamp
-// combination met later in play finds its program ready instead of compiling it then.
+// frame. A scene's first frame compiles the lit programs its meshes take seen from anywhere along it
+// (RenderSystem.Warm.cs), so a scene started without the splash compiles few later in play.
 // Depends on raylib and an open window; the headless host never adds it.
 using Raylib_cs;
 
@@ -85,6 +84,7 @@ public sealed partial class RenderSystem : IEngineSystem
         EnsureTargets(width, height);
         var atmosphere = _world.Atmosphere;
         var air = atmosphere ?? Atmosphere.Defaults;
+        if (!_sceneWarmed) WarmPrograms(camera, air, width, height);
         var view = ViewState.Of(camera, air, width, height);
 
         Raylib.BeginTextureMode(_scene);
@@ -96,12 +96,7 @@ public sealed partial class RenderSystem : IEngineSystem
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Composite(width, height);
-        if (_lit!.Compiled < LitShaders.Count) _lit.CompileAhead(ProgramsAheadPerFrame);
     }
-
-    // a software compile takes 5-10 ms: one a frame slows a few seconds of play a little, where a
-    // compile at first use is a hitch in the middle of it
-    const int ProgramsAheadPerFrame = 1;
 
     /// <summary>Drops every compiled lit program, as a fresh window has none; for tests.</summary>
     internal void UnloadPrograms() => _lit?.Unload();
