@@ -93,7 +93,8 @@ public class LevelScriptTests(ITestOutputHelper output)
         {
             if (t < next || Environment.GetEnvironmentVariable("LEVEL_TRACE") is null) return;
             next = t + 0.25f;
-            output.WriteLine($"{t:0.00} {run.Game.Player?.Transform.Position} facing {(run.Game.Player?.isFacingRight == true ? "right" : "left")}");
+            var p = run.Game.Player;
+            output.WriteLine($"{t:0.00} {p?.Transform.Position} facing {(p?.isFacingRight == true ? "right" : "left")}{(p?.playerRopeDetecter?.isHoldingRope == true ? " on a rope" : "")}{(p?.isGrabingRope == true ? " swinging" : "")}{(p?.isHangingTopPipe == true ? " on a pipe" : "")}{(p?.isMovingInPipe == true ? " in a pipe" : "")}");
         };
     }
 }

@@ -40,8 +40,7 @@ public sealed class HangingRope : Behaviour
         int layer = Engine.Project.LayerIndex(GameLayers.Rope);
         int n = Math.Max(1, segments);
         // a copy keeps the chain it was copied with
-        Transform? t = Transform.ChildCount > 0 && Transform.GetChild(0).SceneObject.Name.StartsWith(SegmentName, StringComparison.Ordinal)
-            ? Transform.GetChild(0) : null;
+        var t = Transform.Find(SegmentName);
         if (t is null) Build(n, layer);
         else
             for (; t is not null; t = t.ChildCount > 0 ? t.GetChild(0) : null)

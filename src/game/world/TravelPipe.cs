@@ -8,6 +8,7 @@ using Lightless.Game.Player;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
+using Lightless.Platform.Rendering;
 
 namespace Lightless.Game.World;
 
@@ -25,6 +26,9 @@ public sealed class TravelPipe : Behaviour
     public bool needDown = true;
     public AudioClip? soundEnter;
     public AudioClip? soundExit;
+    /// <summary>How wide the drawn duct is; wide enough to hide the body inside it.</summary>
+    public float width = 1.7f;
+    public Color color = Palette.Metal;
 
     Leg leg;
     PlayerController? rider;
@@ -35,6 +39,46 @@ public sealed class TravelPipe : Behaviour
 
     /// <summary>Whether a body is inside the pipe.</summary>
     public bool IsCarrying => leg != Leg.Idle;
+
+    protected override void OnCreate()
+    {
+        // a copy keeps the duct it was copied with
+        if (Transform.Find(DuctName) is not null) return;
+        var duct = Engine.CreateObject(DuctName, Transform);
+        // the body's middle runs along the path, its feet on it
+        var lift = new Vector3(0f, 0.65f, 0f);
+        // the duct's top is level with the mouth
+        var from = new Vector3(0f, -lift.Y - width / 2f, 0f);
+        for (int i = 0; i < path.Count; i++)
+        {
+            var to = path[i];
+            var d = to - from;
+            float length = d.Length();
+            if (length > 1e-3f)
+            {
+                var leg = Engine.CreateObject("Leg", duct.Transform);
+                leg.Transform.LocalPosition = (from + to) / 2f + lift;
+                leg.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X));
+                leg.Transform.LocalScale = new Vector3(length + width, width, width);
+                leg.AddComponent<MeshRenderer>().Color = color;
+            }
+            from = to;
+        }
+        Rim(duct, Vector3.Zero);
+        if (path.Count > 0) Rim(duct, path[^1]);
+    }
+
+    const string DuctName = "Duct";
+
+    void Rim(SceneObject duct, Vector3 at)
+    {
+        var rim = Engine.CreateObject("Rim", duct.Transform);
+        rim.Transform.LocalPosition = at + new Vector3(0f, 0.03f, 0.1f);
+        rim.Transform.LocalScale = new Vector3(width + 0.2f, 0.1f, width + 0.2f);
+        var mesh = rim.AddComponent<MeshRenderer>();
+        mesh.Color = Palette.Interactive;
+        mesh.Glow = 0.6f;
+    }
 
     protected override void OnTriggerStay(Collider other) => TryEnter(other);
 
