@@ -60,13 +60,18 @@ public class LevelScriptTests(ITestOutputHelper output)
         Assert.True(worst >= Margin, $"{script}: the player came within {worst:0.000} of the screen's edge, {where}");
     }
 
-    // The chase and the fire rhythms hold for a player a little off the beat: every press (with
-    // its release) three frames early, three late, or early and late in turn.
+    // The chase and the fire rhythms (level 5) and the mill's ropes, rings, pendulum and hoist arm
+    // (level 7) hold for a player a little off the beat: every press (with its release) three
+    // frames early, three late, or early and late in turn.
     [Theory]
     [InlineData(4, "level5.finish", 3, 3)]
     [InlineData(4, "level5.finish", -3, -3)]
     [InlineData(4, "level5.finish", 3, -3)]
     [InlineData(4, "level5.finish", -3, 3)]
+    [InlineData(6, "level7.finish", 3, 3)]
+    [InlineData(6, "level7.finish", -3, -3)]
+    [InlineData(6, "level7.finish", 3, -3)]
+    [InlineData(6, "level7.finish", -3, 3)]
     public void FinishScript_WithEveryBeatMovedByThreeFrames_StillReachesTheFinish(int level, string script, int evenFrames, int oddFrames)
     {
         using var run = new LevelRun(level);
