@@ -11,6 +11,19 @@ namespace Lightless.Game.Player;
 
 public partial class PlayerRopeDetecter
 {
+    // The grip is made before play, so the first catch allocates nothing; it goes with the player.
+    protected override void OnStart()
+    {
+        if (!catchKnot.IsAlive()) catchKnot = Engine.CreateObject(KnotName);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (catchKnot.IsAlive()) Engine.Destroy(catchKnot!);
+    }
+
+    const string KnotName = "Catch Knot";
+
     protected override void Tick()
     {
         float dt = Engine.Time.DeltaTime;
@@ -44,7 +57,7 @@ public partial class PlayerRopeDetecter
     public void SetKnot()
     {
         if (currentRope is null) return;
-        if (!catchKnot.IsAlive()) catchKnot = Engine.CreateObject("Catch Knot");
+        if (!catchKnot.IsAlive()) catchKnot = Engine.CreateObject(KnotName);
         var knot = catchKnot!.Transform;
         knot.SetParent(currentRope.Transform, keepWorld: false);
         knot.LocalPosition = Vector3.Zero;
