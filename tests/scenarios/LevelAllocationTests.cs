@@ -36,7 +36,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
     [InlineData("level6.finish", 11_000)]
-    [InlineData("level7.finish", 100_000)]
+    // level 7 besides: the dog's landings after its teleports (112 B each, 272 B for two), the
+    // controls prompt, the pipe travel's sequence (192 B) and a frame of the first ring (72 B);
+    // 1728 B seen
+    [InlineData("level7.finish", 2500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
