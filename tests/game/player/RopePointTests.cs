@@ -149,6 +149,29 @@ public class RopePointTests
         Assert.Equal(1f, f.Engine.Time.TimeScale);
     }
 
+    // The first slow point of a level tells the player when to let go: once the swing has carried the
+    // body past the point and up, its hint shows and time slows until the release.
+    [Fact]
+    public void ASlowMotionPointsReleaseHint_ShowsPastAndAboveThePoint_AndTheReleaseGivesTimeBack()
+    {
+        using var f = Yard(new Vector3(-5f, 0f, 0f));
+        var point = Point(f, new Vector3(0f, 4f, 0f), slowMotion: true);
+        point.showReleaseTutObj = f.Scene.Add("Let Go", Vector3.Zero, point.Transform);
+        point.showReleaseTutObj.SetActive(false);
+        f.Settle();
+        f.Tap(Key.Space);
+        f.Step(5);
+        f.Keys.Press(Key.E);
+        f.Step();
+        Assert.True(f.Player.isGrabingRope);
+        Assert.True(f.Scene.RunUntil(() => point.showReleaseTutObj.ActiveSelf, 300), "the hint to let go never showed");
+        Assert.True(f.Position.X > 0f);
+        Assert.Equal(0.1f, f.Engine.Time.TimeScale);
+        f.Keys.Release(Key.E);
+        f.Step(2);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void ASlowMotionPoint_WalkedPast_GivesTimeBack()
     {
