@@ -37,8 +37,8 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // 10760 B seen.
     [InlineData("level6.finish", 11_000)]
     // level 7 besides: the dog's landings after its teleports (112 B each, 272 B for two), the
-    // controls prompt, the pipe travel's sequence (192 B) and a frame of the first ring (72 B);
-    // 1728 B seen
+    // controls prompt, the rope grip made at the first catch (312 B), the pipe travel's sequence
+    // (192 B) and a frame of the first ring (72 B); 1728 B seen without the grip
     [InlineData("level7.finish", 2500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {

@@ -11,12 +11,7 @@ namespace Lightless.Game.Player;
 
 public partial class PlayerRopeDetecter
 {
-    // The grip is made before play, so the first catch allocates nothing; it goes with the player.
-    protected override void OnStart()
-    {
-        if (!catchKnot.IsAlive()) catchKnot = Engine.CreateObject(KnotName);
-    }
-
+    // The grip, made at the first catch, goes with the player.
     protected override void OnDestroyed()
     {
         if (catchKnot.IsAlive()) Engine.Destroy(catchKnot!);
