@@ -24,6 +24,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level4.finish")]
     [InlineData("level5.finish")]
     [InlineData("level6.finish")]
+    [InlineData("level7.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);

@@ -34,6 +34,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // teleport sequences, the climbs onto the lift and off it, and the two carts' "in place" log
     // lines growing the log's recent lines once; 2000 to 2240 B seen
     [InlineData("level6.finish", 2500)]
+    // level 7 besides: the dog's landings after its teleports (112 B each, 272 B for two), the
+    // controls prompt, the rope grip made at the first catch (312 B), the pipe travel's sequence
+    // (192 B) and a frame of the first ring (72 B); 1728 B seen without the grip
+    [InlineData("level7.finish", 2500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);

@@ -60,13 +60,18 @@ public class LevelScriptTests(ITestOutputHelper output)
         Assert.True(worst >= Margin, $"{script}: the player came within {worst:0.000} of the screen's edge, {where}");
     }
 
-    // The chase and the fire rhythms hold for a player a little off the beat: every press (with
-    // its release) three frames early, three late, or early and late in turn.
+    // The chase and the fire rhythms (level 5) and the mill's ropes, rings, pendulum and hoist arm
+    // (level 7) hold for a player a little off the beat: every press (with its release) three
+    // frames early, three late, or early and late in turn.
     [Theory]
     [InlineData(4, "level5.finish", 3, 3)]
     [InlineData(4, "level5.finish", -3, -3)]
     [InlineData(4, "level5.finish", 3, -3)]
     [InlineData(4, "level5.finish", -3, 3)]
+    [InlineData(6, "level7.finish", 3, 3)]
+    [InlineData(6, "level7.finish", -3, -3)]
+    [InlineData(6, "level7.finish", 3, -3)]
+    [InlineData(6, "level7.finish", -3, 3)]
     public void FinishScript_WithEveryBeatMovedByThreeFrames_StillReachesTheFinish(int level, string script, int evenFrames, int oddFrames)
     {
         using var run = new LevelRun(level);
@@ -93,7 +98,8 @@ public class LevelScriptTests(ITestOutputHelper output)
         {
             if (t < next || Environment.GetEnvironmentVariable("LEVEL_TRACE") is null) return;
             next = t + 0.25f;
-            output.WriteLine($"{t:0.00} {run.Game.Player?.Transform.Position} facing {(run.Game.Player?.isFacingRight == true ? "right" : "left")}");
+            var p = run.Game.Player;
+            output.WriteLine($"{t:0.00} {p?.Transform.Position} facing {(p?.isFacingRight == true ? "right" : "left")}{(p?.playerRopeDetecter?.isHoldingRope == true ? " on a rope" : "")}{(p?.isGrabingRope == true ? " swinging" : "")}{(p?.isHangingTopPipe == true ? " on a pipe" : "")}{(p?.isMovingInPipe == true ? " in a pipe" : "")}");
         };
     }
 }

@@ -8,6 +8,7 @@ using Lightless.Game.Camera;
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
 using Lightless.Game.UI;
+using Lightless.Game.World;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
 using Lightless.Platform.Rendering;
@@ -39,7 +40,7 @@ public sealed class DevOverlayKinds
         new Color(1f, 1f, 1f, 1f),
     };
 
-    readonly LayerMask _walkable, _water, _ladder;
+    readonly LayerMask _walkable, _water, _ladder, _rope;
 
     public DevOverlayKinds(Engine engine)
     {
@@ -47,6 +48,8 @@ public sealed class DevOverlayKinds
         _walkable = MaskOf(project, "Ground", "Platform");
         _water = MaskOf(project, "Water");
         _ladder = MaskOf(project, "Ladder");
+        // rope segments, rope points and the pipes hung from or travelled through
+        _rope = MaskOf(project, GameLayers.Rope, GameLayers.RopePoint, GameLayers.TopPipe);
     }
 
     /// <summary>Number of kinds.</summary>
@@ -68,7 +71,7 @@ public sealed class DevOverlayKinds
         if (o.CompareTag(GameTags.Checkpoint)) return DevKind.Checkpoint;
         if (o.GetComponent<ChangeCameraState>() is not null) return DevKind.CameraZone;
         if (o.GetComponent<ControlsHint>() is not null) return DevKind.Hint;
-        if (o.GetComponent<RopePoint>() is not null) return DevKind.Rope;
+        if (o.GetComponent<RopePoint>() is not null || _rope.Contains(o.Layer) || o.GetComponent<TravelPipe>() is not null) return DevKind.Rope;
         if (_ladder.Contains(o.Layer)) return DevKind.Ladder;
         if (_water.Contains(o.Layer)) return DevKind.Water;
         if (collider.IsTrigger) return DevKind.Zone;

@@ -19,4 +19,7 @@ public static class GameLayers
     public const string Dog = "Dog";
     public const string Projectile = "Projectile";
     public const string Ladder = "Ladder";
+    public const string Rope = "Rope";
+    public const string RopePoint = "RopePoint";
+    public const string TopPipe = "TopPipe";
 }

@@ -53,7 +53,12 @@ public partial class PlayerController
     // made with the object, so holding the character still during play allocates nothing
     readonly Action endForceIdle;
 
-    public PlayerController() => endForceIdle = EndForceIdle;
+    public PlayerController()
+    {
+        endForceIdle = EndForceIdle;
+        allowInputControlAgain = AllowInputControlAgainCo;
+        disableJumpOutFromTheRope = DisableJumpOutFormTheRopeBoolean;
+    }
 
     public void ForceIdle(float time)
     {

@@ -1,5 +1,6 @@
 // The player's sensor for hanging ropes: the rope segment ahead, the grip on it and the pushes that
-// swing it. The catch, climb and swing come with ropes; the pushes and the landing reset are here.
+// swing it. This file holds its state, the presses and the landing reset; the catch ray and the
+// climb along the segments are in PlayerRopeDetecter.Climb.cs.
 using System.Numerics;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
