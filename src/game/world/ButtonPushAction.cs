@@ -25,9 +25,15 @@ public partial class ButtonPushAction : Behaviour
     public SceneObject? tutorialInfor;
 
     Animator? anim;
-    Wait? _clickWait, _callWait;
+    Wait _clickWait = null!, _callWait = null!;
 
-    protected override void OnCreate() => anim = GetComponent<Animator>();
+    // the waits are made once, so a press makes only its sequence
+    protected override void OnCreate()
+    {
+        anim = GetComponent<Animator>();
+        _clickWait = Wait.Seconds(delaySoundClick);
+        _callWait = Wait.Seconds(delayCall);
+    }
 
     /// <summary>Presses the button as the player's press does.</summary>
     public void Action() => StartSequence(ActionCo());
@@ -48,10 +54,10 @@ public partial class ButtonPushAction : Behaviour
             player.forcePlayerStanding = true;
             player.input = Vector2.Zero;
         }
-        yield return _clickWait ??= Wait.Seconds(delaySoundClick);
+        yield return _clickWait;
         SoundManager.PlaySfx(sound);
         anim?.SetTrigger(PushTrigger);
-        yield return _callWait ??= Wait.Seconds(delayCall);
+        yield return _callWait;
         if (player.IsAlive()) player!.forcePlayerStanding = false;
         if (targetObject.IsAlive()) targetObject!.SendMessage(callEventMessage, null, requireReceiver: false);
     }
