@@ -38,7 +38,7 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [InlineData("level6.finish", 11_000)]
     // level 8 besides: each of the three button presses starts its press sequence (136 B), the
     // shutter's and the gate's rise (152 B), the lift's two starts (264 B) and its arrival, and the
-    // climbs onto the two stacks; its coins and blocks are off the script's way. 2424 B seen.
+    // climbs onto the two stacks; its coins and blocks are off the script's way. 2440 B seen.
     [InlineData("level8.finish", 3000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
