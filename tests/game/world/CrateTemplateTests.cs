@@ -44,6 +44,35 @@ public class CrateTemplateTests
         Assert.InRange(crate.Transform.Position.Y, centreY - 0.05f, centreY + 0.05f);
     }
 
+    // a crate pushed off the edge is lost for good; the respawn puts a fresh one where it first stood
+    [Fact]
+    public void Crate_LostOffAnEdgeThenARespawn_StandsDraggableWhereItStood()
+    {
+        using var f = new PlayerFixture(new Vector3(0f, 0.1f, 0f));
+        f.Ground(0f, -20f, 5f);
+        Place(f, "level/Crate", new Vector3(3f, 0.9f, 0f));
+        f.Settle();
+        f.RunSeconds(1.2f);
+        f.Keys.Press(Key.RightArrow);
+        f.RunSeconds(1f);
+        f.Press(Key.E);
+        Assert.True(f.Player.playerCheckDragableObject!.isGrabbingTheDragableObject, "the crate was not grabbed");
+        Assert.True(f.Scene.RunUntil(() => f.Engine.FindFirst<DragableObject>()!.IsLost, 300), "the crate never went over the edge");
+        f.Keys.Release(Key.RightArrow);
+        f.Release(Key.E);
+        // away from where the crate stood, so the fresh crate lands on nobody
+        f.Keys.Press(Key.LeftArrow);
+        f.RunSeconds(1f);
+        f.Keys.Release(Key.LeftArrow);
+        f.Respawn();
+        f.RunSeconds(1.5f);
+        var crate = Assert.Single(f.Engine.FindAll<DragableObject>());
+        Assert.False(crate.IsLost);
+        Assert.True(crate.isDragable);
+        Assert.Equal(3f, crate.Transform.Position.X, 2);
+        Assert.Equal(0.9f, crate.Transform.Position.Y, 1);
+    }
+
     const Lightless.Game.Player.PlayerController.ClimbingState ClimbingNone = Lightless.Game.Player.PlayerController.ClimbingState.None;
 
     [Fact]
