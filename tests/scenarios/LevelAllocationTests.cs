@@ -38,8 +38,11 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [InlineData("level6.finish", 11_000)]
     // level 8 besides: each of the three button presses starts its press sequence (136 B), the
     // shutter's and the gate's rise (152 B), the lift's two starts (264 B) and its arrival, and the
-    // climbs onto the two stacks; its coins and blocks are off the script's way. 2440 B seen.
-    [InlineData("level8.finish", 3000)]
+    // climbs onto the two stacks; and the frame in which the player first touches the wharf's
+    // crate, left dynamic by the last push (the push holds the player off it): about 1500 B of the
+    // new contact inside the physics library's step (112 B when the crate is kinematic). Its coins
+    // and blocks are off the script's way. 3640 to 4120 B seen.
+    [InlineData("level8.finish", 4500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
