@@ -169,4 +169,25 @@ public class DragTests
         f.Step();
         Assert.Null(Drag(f).detectedDragableObject);
     }
+
+    // a loose body in front, within the capsule's radius and 0.3: shoved by force only when tagged
+    [Theory]
+    [InlineData("PushObject", true)]
+    [InlineData(null, false)]
+    public void TryPushObject_ABodyInFront_IsShovedOnlyWhenTagged(string? tag, bool shoved)
+    {
+        using var f = new PlayerFixture(new Vector3(0f, 0.05f, 0f));
+        f.Ground();
+        var o = f.Scene.Add("Barrel", new Vector3(0.75f, 0.5f, 0f));
+        if (tag is not null) o.Tag = tag;
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1f, 0.6f);
+        var body = o.AddComponent<RigidBody>();
+        var sensor = f.Player.GetComponent<PlayerCheckPushObject>()!;
+        sensor.layerAsPushObject = LayerMask.FromLayer(0);
+        f.Settle();
+        Assert.Equal(shoved ? o : null, sensor.currentPushObject);
+        sensor.TryPushObject(new Vector3(1f, 0f, 0f));
+        f.Step(3);
+        Assert.Equal(shoved, body.Velocity.X > 0.1f);
+    }
 }
