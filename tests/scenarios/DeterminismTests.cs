@@ -29,7 +29,8 @@ public class DeterminismTests(ITestOutputHelper output)
     // level 8 is the same from one fresh process to the next, but hashes differently when other
     // tests ran before it in the process: its crates are dynamic bodies that push and tumble, and
     // the physics library numbers its bodies from a count shared by the whole process
-    // (Jitter2.World.RequestId is static), which reaches the order contacts are solved in
+    // (Jitter2.World.RequestId is static), the likely way earlier tests reach the order its
+    // contacts are solved in
     [InlineData("level8.finish", Skip = "level 8 is not yet the same after other tests in the same process")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
