@@ -21,17 +21,10 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level1.finish")]
     [InlineData("level2.finish")]
     [InlineData("level3.finish")]
-    // level 4 hashes differently now and then from one process to the next (about one run in four,
-    // the two plays within a run always agree): something in it depends on more than the replay
-    [InlineData("level4.finish", Skip = "level 4 is not yet the same from one process to the next")]
+    [InlineData("level4.finish")]
     [InlineData("level5.finish")]
     [InlineData("level6.finish")]
-    // level 8 is the same from one fresh process to the next, but hashes differently when other
-    // tests ran before it in the process: its crates are dynamic bodies that push and tumble, and
-    // the physics library numbers its bodies from a count shared by the whole process
-    // (Jitter2.World.RequestId is static), the likely way earlier tests reach the order its
-    // contacts are solved in
-    [InlineData("level8.finish", Skip = "level 8 is not yet the same after other tests in the same process")]
+    [InlineData("level8.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);
