@@ -25,6 +25,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level5.finish")]
     [InlineData("level6.finish")]
     [InlineData("level7.finish")]
+    [InlineData("level8.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);

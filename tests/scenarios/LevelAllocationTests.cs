@@ -38,6 +38,13 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // controls prompt, the rope grip made at the first catch (312 B), the pipe travel's sequence
     // (192 B) and a frame of the first ring (72 B); 1728 B seen without the grip
     [InlineData("level7.finish", 2500)]
+    // level 8 besides: each of the three button presses starts its press sequence (136 B), the
+    // shutter's and the gate's rise (152 B), the lift's two starts (264 B) and its arrival, and the
+    // climbs onto the two stacks; and the frame in which the player first touches the wharf's
+    // crate, left dynamic by the last push (the push holds the player off it): about 1500 B of the
+    // new contact inside the physics library's step (112 B when the crate is kinematic). Its coins
+    // and blocks are off the script's way. 3640 to 4120 B seen.
+    [InlineData("level8.finish", 4500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
@@ -107,6 +114,50 @@ public class LevelAllocationTests(ITestOutputHelper output)
         Assert.True(travelled > 6f, $"the platform moved only {travelled:0.0}");
         Assert.True(lowest > 5.5f, $"the player fell off the platform (feet at {lowest:0.00})");
         Assert.Equal(platform.Position.X, player.Transform.Position.X, 0);
+        Assert.Equal(0, allocated);
+    }
+
+    // A frame of level 8 with the player holding the quay's crate, pushing it and pulling it back in
+    // turn (the hand-over, the crate's ground check and scrape, the sensors, the camera) allocates
+    // nothing once a round has been worked through. The dog is sent home, as above.
+    [Fact]
+    public void Level8_PushingAndPullingACrate_AFrameAllocatesNothing()
+    {
+        using var run = new LevelRun(LevelScripts.IndexOf("level8.finish"), countSounds: false);
+        var scene = run.Front.Scene;
+        var keys = run.Front.Engine.Input.Script!;
+        var player = run.Game.Player!;
+        var crate = run.Game.ActiveLevel!.SceneObject.Find("Crate Quay")!.Transform;
+        run.Front.Engine.FindFirst<Lightless.Game.Enemies.CompanionDogAI>()!.SceneObject.SetActive(false);
+        player.SetPosition(new System.Numerics.Vector2(7.65f, 0.05f));
+        scene.Step(90);
+        keys.Press(Key.E);
+        scene.Step(2);
+        Assert.True(player.playerCheckDragableObject!.isGrabbingTheDragableObject, "the player did not grab the crate");
+        void Round()
+        {
+            keys.Press(Key.RightArrow);
+            scene.Step(150);
+            keys.Release(Key.RightArrow);
+            keys.Press(Key.LeftArrow);
+            scene.Step(150);
+            keys.Release(Key.LeftArrow);
+        }
+        Round();
+        float start = crate.Position.X;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        keys.Press(Key.RightArrow);
+        scene.Step(150);
+        float pushed = crate.Position.X;
+        keys.Release(Key.RightArrow);
+        keys.Press(Key.LeftArrow);
+        scene.Step(150);
+        keys.Release(Key.LeftArrow);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"pushing and pulling: {allocated} B over 300 frames, the crate from {start:0.00} to {pushed:0.00} and back to {crate.Position.X:0.00}");
+        Assert.True(pushed > start + 3f, $"the crate was pushed only from {start:0.00} to {pushed:0.00}");
+        Assert.True(crate.Position.X < pushed - 3f, $"the crate was pulled back only to {crate.Position.X:0.00}");
         Assert.Equal(0, allocated);
     }
 }

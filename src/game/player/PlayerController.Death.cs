@@ -5,6 +5,7 @@
 using System.Numerics;
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
+using Lightless.Game.World;
 using Lightless.Platform.Animation;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
@@ -95,8 +96,8 @@ public partial class PlayerController
             HitAndDie();
     }
 
-    /// <summary>A block bumped from below answers with its hit.</summary>
-    public void CheckBlockBrick(SceneObject obj) => obj.SendMessage("BoxHit", null, requireReceiver: false);
+    /// <summary>A block bumped from below takes a hit; anything else bumped is only a ceiling.</summary>
+    public void CheckBlockBrick(SceneObject obj) => obj.GetComponent<Block>()?.BoxHit();
 
     protected override void OnTriggerEnter(Collider other)
     {

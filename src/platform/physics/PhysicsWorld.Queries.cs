@@ -2,7 +2,8 @@
 // layer mask (none given: every layer but "IgnoreRaycast"), a maximum distance and a trigger rule
 // (trigger volumes are hit unless told to ignore them). Colliders that already contain the ray's
 // origin or overlap the shape at its start are not reported, as a cast only finds what it runs
-// into. Nothing allocates: the filters are made once and read the query from fields.
+// into; only BoxCastAll, which collects every hit, also reports what the box overlaps where it
+// starts (at distance 0). Nothing allocates: the filters are made once and read the query from fields.
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -24,7 +25,7 @@ public sealed partial class PhysicsWorld
     DynamicTree.RayCastFilterPre _rayPre = null!;
     DynamicTree.RayCastFilterPost _rayPost = null!, _rayCollect = null!;
     DynamicTree.SweepCastFilterPre _sweepPre = null!;
-    DynamicTree.SweepCastFilterPost _sweepPost = null!;
+    DynamicTree.SweepCastFilterPost _sweepPost = null!, _sweepCollect = null!;
 
     void InitQueryFilters()
     {
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
         _rayPost = static r => r.Lambda > 0f;
         _rayCollect = CollectRay;
         _sweepPost = static r => r.Lambda > 0f;
+        _sweepCollect = CollectSweep;
         InitMoverFilters();
     }
 
@@ -47,6 +49,20 @@ public sealed partial class PhysicsWorld
     {
         if (r.Lambda > 0f && r.Lambda <= _queryMax && r.Entity is not null && ColliderOf(r.Entity) is { } c)
             _collected!.Add(new RaycastHit(c, _queryOrigin + _queryDirection * r.Lambda, r.Normal.ToNumerics(), r.Lambda));
+        return false;
+    }
+
+    // Rejects every hit so the sweep goes on, keeping each one; an overlap at the start counts at
+    // distance 0, at the cast's centre, facing back along the cast.
+    bool CollectSweep(DynamicTree.SweepCastResult r)
+    {
+        if (r.Lambda <= _queryMax && r.Entity is not null && ColliderOf(r.Entity) is { } c)
+        {
+            bool overlap = !(r.Lambda > 0f);
+            _collected!.Add(overlap
+                ? new RaycastHit(c, _queryOrigin, -_queryDirection, 0f)
+                : new RaycastHit(c, r.PointB.ToNumerics(), -r.Normal.ToNumerics(), r.Lambda));
+        }
         return false;
     }
 
@@ -95,13 +111,7 @@ public sealed partial class PhysicsWorld
         _collected = results;
         _tree.RayCast(origin.ToJ(), dir.ToJ(), _queryMax, _rayPre, _rayCollect, out _, out _, out _);
         _collected = null;
-        for (int i = 1; i < results.Count; i++)
-        {
-            var h = results[i];
-            int j = i - 1;
-            while (j >= 0 && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
-            results[j + 1] = h;
-        }
+        SortByDistance(results);
         return results.Count;
     }
 
@@ -156,6 +166,32 @@ public sealed partial class PhysicsWorld
             found = _tree.SweepCastBox(in half, in rotation, in c, in d, _queryMax, _sweepPre, _sweepPost,
                 out proxy, out _, out pointB, out normal, out lambda);
         return found && SweepHit(proxy, pointB, normal, lambda, out hit);
+    }
+
+    /// <summary>Every collider a box (centre, half extents, rotation) swept along direction meets, those it overlaps at the start included, nearest first, into a list the caller keeps.</summary>
+    public int BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, List<RaycastHit> results, Quaternion orientation,
+        float maxDistance = float.PositiveInfinity, LayerMask? layerMask = null, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        results.Clear();
+        if (!BeginQuery(center, direction, maxDistance, layerMask, triggers, false, out var dir)) return 0;
+        JVector half = JitterMath.Abs(halfExtents).ToJ(), c = center.ToJ(), d = dir.ToJ();
+        var rotation = Quaternion.Normalize(orientation).ToJ();
+        _collected = results;
+        _tree.SweepCastBox(in half, in rotation, in c, in d, _queryMax, _sweepPre, _sweepCollect, out _, out _, out _, out _, out _);
+        _collected = null;
+        SortByDistance(results);
+        return results.Count;
+    }
+
+    static void SortByDistance(List<RaycastHit> results)
+    {
+        for (int i = 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = h;
+        }
     }
 
     // Jitter's sweep normal points from the swept shape into the one hit; ours points back out.

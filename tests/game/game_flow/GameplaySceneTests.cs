@@ -37,11 +37,11 @@ public class GameplaySceneTests : IDisposable
     [MemberData(nameof(Choices))]
     public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, int expected)
     {
-        int count = LevelScripts.Listed.Count;
         var gm = Load(levelPlaying);
         Assert.Equal(GameManager.State.Playing, gm.CurrentState);
-        Assert.Equal(Enumerable.Range(1, count).Select(n => $"Level {n}"), gm.levelsList.Select(l => l.Name));
-        Assert.Equal(new[] { $"Level {expected + 1}" }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
+        // levels built apart are listed by their numbers, which may skip one not landed yet
+        Assert.Equal(LevelScripts.Listed.Select(n => $"Level {n}"), gm.levelsList.Select(l => l.Name));
+        Assert.Equal(new[] { $"Level {LevelScripts.Listed[expected]}" }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
         // the music of the level's group of places where it has one, and its place's ambience

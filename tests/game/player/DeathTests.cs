@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
+using Lightless.Game.World;
 using Lightless.Platform.Core;
 using Lightless.Platform.Input;
 using Lightless.Platform.Physics;
@@ -192,12 +193,15 @@ public class DeathTests
     {
         using var f = new PlayerFixture(new Vector3(0f, 0.3f, 0f));
         f.Ground();
-        var block = f.Box(new Vector3(0f, 2.5f, 0f), new Vector3(1f, 0.5f, 1f));
-        var bumps = block.SceneObject.AddComponent<BumpCounter>();
+        var box = f.Box(new Vector3(0f, 2.5f, 0f), new Vector3(1f, 0.5f, 1f));
+        box.SceneObject.SetActive(false);
+        var block = box.SceneObject.AddComponent<Block>();
+        block.maxHit = 5;
+        box.SceneObject.SetActive(true);
         f.Settle();
         f.Press(Key.Space);
         f.PeakUntilLanding();
-        Assert.Equal(1, bumps.hits);
+        Assert.Equal(4, block.HitsLeft);
         Assert.True(f.Position.Y < 1f);
     }
 
@@ -212,10 +216,4 @@ public sealed class CountingTrigger : TriggerEvent
 {
     public int contacts;
     public override void OnContactPlayer() => contacts++;
-}
-
-public sealed class BumpCounter : Behaviour
-{
-    public int hits;
-    public void BoxHit() => hits++;
 }

@@ -40,6 +40,7 @@ public class GameSoundsTests
     [InlineData("sfx/slide-loop")]
     [InlineData("sfx/jetpack-loop")]
     [InlineData("sfx/elevator-hum")]
+    [InlineData("sfx/crate-scrape")]
     public void LoopingRecipe_Seam_IsNoBiggerAStepThanInsideTheClip(string name)
     {
         using var scene = new TestScene();

@@ -111,6 +111,39 @@ public class QueryTests
         Assert.Equal(2, f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, hits, 5f));
     }
 
+    // The box of 0.6 swept along +x from the origin: one it starts inside counts at 0, then the
+    // boxes at 2 (face 1.5, reached at 1.2) and 5 (4.5, at 4.2), and the far one only within reach;
+    // the layer mask keeps to its layers.
+    [Theory]
+    [InlineData(float.PositiveInfinity, null, "start:0,near:1.2,box:4.2,far:7.2")]
+    [InlineData(5f, null, "start:0,near:1.2,box:4.2")]
+    [InlineData(float.PositiveInfinity, "Enemy", "start:0,far:7.2")]
+    public void BoxCastAll_ReturnsEveryHitNearestFirstWithOverlapsAtTheStart(float maxDistance, string? layer, string expected)
+    {
+        using var f = WithBox(out _);
+        f.Box(new Vector3(8f, 0f, 0f), Vector3.One, layer: "Enemy", name: "far");
+        f.Box(new Vector3(2f, 0f, 0f), Vector3.One, name: "near");
+        f.Box(new Vector3(0f, 0.2f, 0f), Vector3.One, layer: "Enemy", name: "start");
+        var hits = new List<RaycastHit>();
+        LayerMask? mask = layer is null ? null : LayerMask.FromLayer(f.Physics.NameToLayer(layer));
+        int n = f.Physics.BoxCastAll(Vector3.Zero, new Vector3(0.3f), Vector3.UnitX, hits, Quaternion.Identity, maxDistance, mask);
+        Assert.Equal(n, hits.Count);
+        Assert.Equal(expected, string.Join(",", hits.Select(h => $"{h.SceneObject!.Name}:{MathF.Round(h.Distance, 3)}")));
+        Assert.Equal(new Vector3(-1f, 0f, 0f), hits[0].Normal);
+    }
+
+    [Fact]
+    public void BoxCastAll_Upwards_FindsWhatStandsOnABlockButNotWhatIsBeside()
+    {
+        using var f = new PhysicsFixture();
+        f.Box(new Vector3(0f, 1.5f, 0f), new Vector3(0.6f, 2f, 0.6f), name: "on top");
+        f.Box(new Vector3(2.5f, 0.5f, 0f), Vector3.One, name: "beside");
+        var hits = new List<RaycastHit>();
+        // a unit block at the origin casts a box twice its size a unit up, as a bumped block does
+        f.Physics.BoxCastAll(Vector3.Zero, Vector3.One, Vector3.UnitY, hits, Quaternion.Identity, 1f);
+        Assert.Equal("on top", Assert.Single(hits).SceneObject!.Name);
+    }
+
     // A trigger volume (x 1.5 to 2.5) stands before the solid box (x 4.5 to 5.5) on the way along +x;
     // each query kind answers with the names it found, nearest first for the casts, sorted for overlaps.
     [Theory]
@@ -126,6 +159,8 @@ public class QueryTests
     [InlineData("CapsuleCast", QueryTriggers.Ignore, "box")]
     [InlineData("BoxCast", QueryTriggers.Collide, "trigger")]
     [InlineData("BoxCast", QueryTriggers.Ignore, "box")]
+    [InlineData("BoxCastAll", QueryTriggers.Collide, "trigger,box")]
+    [InlineData("BoxCastAll", QueryTriggers.Ignore, "box")]
     [InlineData("OverlapSphere", QueryTriggers.Collide, "box,trigger")]
     [InlineData("OverlapSphere", QueryTriggers.Ignore, "box")]
     [InlineData("OverlapBox", QueryTriggers.Collide, "box,trigger")]
@@ -153,6 +188,7 @@ public class QueryTests
             "SphereCast" => Hit(p.SphereCast(Vector3.Zero, 0.3f, x, out hit, triggers: rule)),
             "CapsuleCast" => Hit(p.CapsuleCast(new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0.2f, 0f), 0.2f, x, out hit, triggers: rule)),
             "BoxCast" => Hit(p.BoxCast(Vector3.Zero, new Vector3(0.3f), x, out hit, Quaternion.Identity, triggers: rule)),
+            "BoxCastAll" => p.BoxCastAll(Vector3.Zero, new Vector3(0.3f), x, hits, Quaternion.Identity, triggers: rule) >= 0 ? string.Join(",", hits.Select(h => h.SceneObject!.Name)) : "",
             "OverlapSphere" => p.OverlapSphere(new Vector3(3.5f, 0f, 0f), 1.2f, found, triggers: rule) >= 0 ? Found() : "",
             "OverlapBox" => p.OverlapBox(new Vector3(3.5f, 0f, 0f), new Vector3(1.1f, 0.3f, 0.3f), Quaternion.Identity, found, triggers: rule) >= 0 ? Found() : "",
             "CheckSphere" => p.CheckSphere(new Vector3(2f, 0f, 0f), 0.3f, triggers: rule) ? "trigger" : "",
@@ -264,6 +300,7 @@ public class QueryTests
             f.Physics.CapsuleCast(Vector3.Zero, Vector3.UnitY, 0.3f, Vector3.UnitX, out _);
             f.Physics.OverlapSphere(new Vector3(5f, 0f, 0f), 1f, found);
             f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, hits);
+            f.Physics.BoxCastAll(Vector3.Zero, new Vector3(0.3f), Vector3.UnitX, hits, Quaternion.Identity);
             f.Physics.OverlapCircle(Vector2.Zero, 1f);
         }
         Run();
