@@ -76,6 +76,8 @@ public sealed partial class MeleeEnemy : Behaviour, ICanTakeDamage, IEnemySight
     protected override void OnStart()
     {
         anim ??= GetComponent<Animator>();
+        // faced the way it walks before its first look, so its muzzle and eyes are where they will be
+        Transform.Forward = new Vector3(horizontalInput, 0f, 0f);
         characterController = GetComponent<CapsuleMover>();
         meleeAttack = GetComponent<EnemyMeleeAttack>();
         limitLocalLeft = Math.Clamp(limitLocalLeft, -10f, -1f);

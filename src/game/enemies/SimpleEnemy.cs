@@ -73,10 +73,11 @@ public sealed partial class SimpleEnemy : Behaviour, ICanTakeDamage, IEnemySight
     protected override void OnStart()
     {
         anim ??= GetComponent<Animator>();
+        // faced the way it walks before its first look, so its muzzle and eyes are where they will be
+        Transform.Forward = new Vector3(horizontalInput, 0f, 0f);
         characterController = GetComponent<CapsuleMover>();
         limitLocalLeft = Math.Clamp(limitLocalLeft, -10f, -1f);
         limitLocalRight = Math.Clamp(limitLocalRight, 1f, 10f);
-        if (allowFireBullet) StartSequence(CheckAndShootTarget());
         float x = Transform.Position.X;
         limitLeft = x + limitLocalLeft;
         limitRight = x + limitLocalRight;
@@ -87,6 +88,8 @@ public sealed partial class SimpleEnemy : Behaviour, ICanTakeDamage, IEnemySight
             gunLineRenderer.Enabled = false;
         }
         isWaiting = false;
+        // last: its first step may shoot at once, with the line and the flash made ready
+        if (allowFireBullet) StartSequence(CheckAndShootTarget());
     }
 
     /// <summary>Any hit kills it, whatever the damage.</summary>
