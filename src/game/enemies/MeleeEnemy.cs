@@ -70,7 +70,8 @@ public sealed partial class MeleeEnemy : Behaviour, ICanTakeDamage, IEnemySight
     public EnemyMeleeAttack? MeleeAttack => meleeAttack;
 
     public bool IsLooking => !isDead && !isDetectPlayer;
-    public float SightReach => checkDistance;
+    // the look-ahead sweeps its capsule, so it meets the player up to a body's radius past checkDistance
+    public float SightReach => checkDistance + (characterController?.Radius ?? 0f);
     public int SightDirection => horizontalInput <= 0 ? -1 : 1;
 
     protected override void OnStart()

@@ -67,7 +67,8 @@ public sealed partial class SimpleEnemy : Behaviour, ICanTakeDamage, IEnemySight
     public bool IsWaiting => isWaiting;
 
     public bool IsLooking => !isDead && allowFireBullet;
-    public float SightReach => checkDistance;
+    // the look-ahead sweeps its capsule, so it meets the player up to a body's radius past checkDistance
+    public float SightReach => checkDistance + (characterController?.Radius ?? 0f);
     public int SightDirection => horizontalInput <= 0 ? -1 : 1;
 
     protected override void OnStart()
