@@ -36,6 +36,12 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
     [InlineData("level6.finish", 11_000)]
+    // level 9 besides: the flying creatures let out by the two reveal volumes going live for the
+    // first time (their objects, animators and trigger colliders joining, about 3.4 KB a pair), the
+    // frames after the two brutes' deaths (56 and 536 B), and the level-complete panel (1680 B).
+    // The guards' patrols, sights, shots and strikes and the player's swings and shots allocate
+    // nothing (GuardFightAllocationTests). 8992 B seen.
+    [InlineData("level9.finish", 9500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);

@@ -122,10 +122,10 @@ public sealed partial class MeleeEnemy
         SoundManager.PlaySfx(soundDie);
         alertMark?.Hide();
         SceneObject.Layer = Engine.Project.LayerIndex(GameLayers.TriggerPlayer);
-        var body = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
-        Engine.Destroy(characterController);
+        // the body stays where it fell and nothing meets it: its mover is switched off rather than
+        // swapped for a kinematic body, which would make and join a body at each death
+        if (characterController is not null) characterController.Enabled = false;
         characterController = null;
-        body.IsKinematic = true;
         Engine.Destroy(SceneObject, 5f);
     }
 

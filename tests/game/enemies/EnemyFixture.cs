@@ -11,10 +11,10 @@ namespace Lightless.Tests.Game.Enemies;
 
 internal static class EnemyFixture
 {
-    /// <summary>The player standing at x 0 on a floor from −30 to 30, sounds recorded.</summary>
-    public static PlayerFixture Floor(float left = -30f, float right = 30f)
+    /// <summary>The player standing at x 0 on a floor from −30 to 30, sounds recorded unless told not to.</summary>
+    public static PlayerFixture Floor(float left = -30f, float right = 30f, bool recordSounds = true)
     {
-        var f = new PlayerFixture(new Vector3(0f, 0.05f, 0f), recordSounds: true);
+        var f = new PlayerFixture(new Vector3(0f, 0.05f, 0f), recordSounds);
         f.Ground(left: left, right: right);
         f.Settle();
         return f;

@@ -166,7 +166,7 @@ public class MeleeEnemyTests
         f.Step();
         Assert.Equal(1, f.Played("sfx/guard-die"));
         Assert.Equal(f.Engine.Project.LayerIndex("TriggerPlayer"), guard.SceneObject.Layer);
-        Assert.Null(guard.GetComponent<Lightless.Platform.Physics.CapsuleMover>());
+        Assert.False(guard.GetComponent<Lightless.Platform.Physics.CapsuleMover>()!.Enabled);
         Assert.True(guard.anim!.GetBool("isDead"));
         f.RunSeconds(4.8f);
         Assert.False(guard.SceneObject.IsDestroyed);
