@@ -33,12 +33,13 @@ public class GameplaySceneTests : IDisposable
     [InlineData(3, "Level 4")]
     [InlineData(4, "Level 5")]
     [InlineData(5, "Level 6")]
-    [InlineData(7, "Level 2")]
+    [InlineData(6, "Level 9")]
+    [InlineData(8, "Level 2")]
     public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, string active)
     {
         var gm = Load(levelPlaying);
         Assert.Equal(GameManager.State.Playing, gm.CurrentState);
-        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6" }, gm.levelsList.Select(l => l.Name));
+        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 9" }, gm.levelsList.Select(l => l.Name));
         Assert.Equal(new[] { active }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
