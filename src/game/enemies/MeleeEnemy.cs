@@ -55,6 +55,7 @@ public sealed partial class MeleeEnemy : Behaviour, ICanTakeDamage, IEnemySight
     Vector3 hitNormal;
     public float dot;
     RaycastHit groundHit;
+    bool _started;
 
     /// <summary>The mark that pops up over its head when it notices the player.</summary>
     public AlertMark? alertMark;
@@ -84,11 +85,18 @@ public sealed partial class MeleeEnemy : Behaviour, ICanTakeDamage, IEnemySight
         limitLocalLeft = Math.Clamp(limitLocalLeft, -10f, -1f);
         limitLocalRight = Math.Clamp(limitLocalRight, 1f, 10f);
         StartSequence(CheckTargetCo());
+        _started = true;
         float x = Transform.Position.X;
         limitLeft = x + limitLocalLeft;
         limitRight = x + limitLocalRight;
         isWaiting = false;
         if (!usePatrol) moveSpeed = 0f;
+    }
+
+    // Switching the object off ends its sequences: a guard switched on again looks again.
+    protected override void OnEnabled()
+    {
+        if (_started && !isDead) StartSequence(CheckTargetCo());
     }
 
     // The look-ahead: once a frame, while it is not chasing and the game is on, a capsule as tall as

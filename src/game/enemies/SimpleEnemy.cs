@@ -51,6 +51,7 @@ public sealed partial class SimpleEnemy : Behaviour, ICanTakeDamage, IEnemySight
     public bool isDetectPlayer;
     bool isWaiting;
     RaycastHit groundHit;
+    bool _started;
 
     /// <summary>The mark that pops up over its head when the player comes into its sight.</summary>
     public AlertMark? alertMark;
@@ -91,6 +92,13 @@ public sealed partial class SimpleEnemy : Behaviour, ICanTakeDamage, IEnemySight
         isWaiting = false;
         // last: its first step may shoot at once, with the line and the flash made ready
         if (allowFireBullet) StartSequence(CheckAndShootTarget());
+        _started = true;
+    }
+
+    // Switching the object off ends its sequences: a guard switched on again looks again.
+    protected override void OnEnabled()
+    {
+        if (_started && !isDead && allowFireBullet) StartSequence(CheckAndShootTarget());
     }
 
     /// <summary>Any hit kills it, whatever the damage.</summary>

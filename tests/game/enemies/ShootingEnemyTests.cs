@@ -101,6 +101,25 @@ public class ShootingEnemyTests
         Assert.True(guard.SceneObject.IsDestroyed);
     }
 
+    // switching an object off ends its sequences; a guard switched on again must look again
+    [Theory]
+    [InlineData("melee")]
+    [InlineData("shooter")]
+    public void Guard_SwitchedOffAndOnAgain_StillNoticesThePlayer(string kind)
+    {
+        using var f = EnemyFixture.Floor();
+        f.Player.Transform.Position = new Vector3(-20f, 0.05f, 0f);
+        Component guard = kind == "melee" ? f.Melee(6f, -1) : f.Shooter(6f, -1, e => e.moveSpeed = 0f);
+        f.Step(5);
+        guard.SceneObject.SetActive(false);
+        f.Step(2);
+        guard.SceneObject.SetActive(true);
+        f.Player.Transform.Position = new Vector3(1f, 0.05f, 0f);
+        f.Step(5);
+        if (guard is MeleeEnemy melee) Assert.True(melee.isDetectPlayer, "the brute switched on again never noticed the player");
+        else Assert.Equal(1, f.Played("sfx/guard-shot"));
+    }
+
     [Fact]
     public void Flyer_NeverMeetingThePlayer_FliesAlongItsForwardAxisAndIsGoneAfterItsLifetime()
     {
