@@ -66,6 +66,22 @@ public class MeleeEnemyTests
         Assert.Equal(1, f.Played("sfx/guard-growl"));
     }
 
+    [Fact]
+    public void Chase_GivingUpWithThePlayerStillInSight_NoticesAgainAndStandsItsWholeTimeAgain()
+    {
+        using var f = EnemyFixture.Floor();
+        f.WallRightOf(4f, height: 3f);
+        f.Player.Transform.Position = new Vector3(7f, 0.05f, 0f);
+        var guard = f.Melee(1f, 1);
+        Assert.True(f.Scene.RunUntil(() => guard.IsWaiting && guard.velocity.X == 0f && guard.X() > 2.5f, 240));
+        f.RunSeconds(guard.dismissPlayerWhenStandSecond + 0.2f);
+        Assert.Equal(2, f.Played("sfx/guard-growl"));
+        // its stand timer starts afresh: it does not give up again at once, frame after frame
+        f.RunSeconds(guard.dismissPlayerWhenStandSecond - 0.5f);
+        Assert.Equal(2, f.Played("sfx/guard-growl"));
+        Assert.True(guard.isDetectPlayer);
+    }
+
     [Theory]
     [InlineData("wall")]
     [InlineData("ledge")]
