@@ -91,13 +91,12 @@ public partial class RangeAttack : Behaviour
             target.TakeDamage(normalDamage, Vector2.Zero, SceneObject, hit.Point);
     }
 
-    // An effect at the muzzle, turned so that its right axis points along the shot; from the pool,
-    // so a shot in play copies nothing once its effects have gone back.
+    // An effect at the muzzle from the spawn pool, turned so that its right axis points along the shot.
     void SpawnAlong(ObjectTemplate? template, Vector3 origin, Vector3 direction)
     {
         if (template is null) return;
-        var rotation = template.Prototype.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        Engine.Pool.Spawn(template, origin, Mathx.FromToRotation(right, direction) * rotation);
+        var effect = Engine.Pool.Spawn(template, origin, template.Prototype.Transform.Rotation);
+        var right = effect.Transform.Right;
+        effect.Transform.Rotation = Mathx.FromToRotation(right, direction) * effect.Transform.Rotation;
     }
 }
