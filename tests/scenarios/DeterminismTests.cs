@@ -26,6 +26,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level6.finish")]
     [InlineData("level7.finish")]
     [InlineData("level8.finish")]
+    [InlineData("level9.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);

@@ -45,6 +45,12 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // new contact inside the physics library's step (112 B when the crate is kinematic). Its coins
     // and blocks are off the script's way. 3640 to 4120 B seen.
     [InlineData("level8.finish", 4500)]
+    // level 9 besides: the flying creatures let out by the two reveal volumes going live for the
+    // first time (their objects, animators and trigger colliders joining, about 3.4 KB a pair), the
+    // frames after the two brutes' deaths (56 and 536 B), and the level-complete panel (1680 B).
+    // The guards' patrols, sights, shots and strikes and the player's swings and shots allocate
+    // nothing (GuardFightAllocationTests). 8992 B seen.
+    [InlineData("level9.finish", 9500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);

@@ -1,14 +1,12 @@
 // The player's bat: whether the player owns it and shows it, the rate of swings, and the hit check
 // that falls on the moment the blow lands in the swing animation. The player decides when a swing
 // is allowed by its state; the bat decides whether a swing happens and what it hits.
-using System.Collections;
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
 using Lightless.Platform.Scenes;
-using Lightless.Platform.Sequences;
 
 namespace Lightless.Game.Combat;
 
@@ -30,6 +28,9 @@ public partial class MeleeAttack : Behaviour
     public SceneObject? meleeHolder;
 
     readonly List<Collider> _hits = new();
+    readonly Action _checkTarget;
+
+    public MeleeAttack() => _checkTarget = CheckTarget;
 
     protected override void OnEnabled() => ShowWeapon(false);
 
@@ -52,19 +53,26 @@ public partial class MeleeAttack : Behaviour
         if (!(now > nextAttack)) return false;
         if (!isWeaponShowing()) ShowWeapon(true);
         nextAttack = now + attackRate;
-        StartSequence(CheckTargetCo(attackAfterTime));
+        CheckTargetCo(attackAfterTime);
         SoundManager.PlaySfx(meleeAttackSound);
         return true;
     }
 
-    /// <summary>The hit check of one swing, a moment after it started.</summary>
-    public IEnumerator CheckTargetCo(float delay)
+    /// <summary>
+    /// The hit check of one swing, <paramref name="delay"/> seconds from now. A delayed call of an
+    /// action made once, not a sequence, so a swing in play allocates nothing; swings that overlap
+    /// each have their own call, and a player switched off or gone takes its pending checks along.
+    /// </summary>
+    public void CheckTargetCo(float delay) => Invoke(_checkTarget, delay);
+
+    protected override void OnDisabled() => CancelInvoke(_checkTarget);
+
+    void CheckTarget()
     {
-        yield return Wait.Seconds(delay);
-        if (GameManager.Instance is { CurrentState: GameManager.State.GameOver }) yield break;
-        if (MeleePoint is null) yield break;
+        if (GameManager.Instance is { CurrentState: GameManager.State.GameOver }) return;
+        if (MeleePoint is null) return;
         var center = MeleePoint.Position;
-        if (Engine.Physics.OverlapSphere(center, areaSize, _hits, CollisionMask) == 0) yield break;
+        if (Engine.Physics.OverlapSphere(center, areaSize, _hits, CollisionMask) == 0) return;
         for (int i = 0; i < _hits.Count; i++)
         {
             var target = _hits[i].SceneObject.GetComponent<ICanTakeDamage>();

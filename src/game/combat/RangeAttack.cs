@@ -1,7 +1,6 @@
 // The player's gun: whether the player owns it and shows it, the bullets it holds and the rate of
 // shots. A shot is instant: a bullet is spent when the button is pressed, and the ray along the
 // facing is cast when the shooting animation reaches its shot; sparks fly where it meets something.
-using System.Collections;
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Audio;
@@ -28,9 +27,12 @@ public partial class RangeAttack : Behaviour
     public LayerMask targetLayer;
     public float standingTimeWhenSneaking = 0.3f;
     public SceneObject? gunHolder;
+    readonly Action _releaseShot;
     /// <summary>Sparks where the shot's ray meets something, with their sound.</summary>
     public ObjectTemplate? impactFX;
     public AudioClip? soundImpact;
+
+    public RangeAttack() => _releaseShot = ReleaseShot;
 
     protected override void OnEnabled() => ShowWeapon(false);
 
@@ -62,20 +64,27 @@ public partial class RangeAttack : Behaviour
     }
 
     /// <summary>Called by the shooting animation when the shot leaves the gun.</summary>
-    public void AnimShoot() => StartSequence(FireCo());
+    public void AnimShoot() => FireCo();
 
-    public IEnumerator FireCo()
+    /// <summary>
+    /// Releases the shot in the next frame: a delayed call of an action made once, not a sequence,
+    /// so a shot in play allocates nothing; a player switched off or gone before then never shoots.
+    /// </summary>
+    public void FireCo() => Invoke(_releaseShot, 0f);
+
+    protected override void OnDisabled() => CancelInvoke(_releaseShot);
+
+    void ReleaseShot()
     {
-        yield return null;
         SoundManager.PlaySfx(soundAttack);
-        if (FirePoint is null) yield break;
+        if (FirePoint is null) return;
         var muzzle = FirePoint.Position;
         var origin = new Vector3(muzzle.X, muzzle.Y, 0f);
         var direction = new Vector3(isFacingRight ? 1f : -1f, 0f, 0f);
         bool hitSomething = Engine.Physics.Raycast(origin, direction, out var hit, Range, targetLayer);
         SpawnAlong(muzzleTracerFX, origin, direction);
         SpawnAlong(muzzleFX, origin, direction);
-        if (!hitSomething) yield break;
+        if (!hitSomething) return;
         if (impactFX is not null) Engine.Pool.Spawn(impactFX, hit.Point, Quaternion.Identity);
         SoundManager.PlaySfx(soundImpact);
         if (hit.SceneObject?.GetComponent<ICanTakeDamage>() is { } target)
