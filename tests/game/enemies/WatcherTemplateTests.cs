@@ -31,7 +31,7 @@ public class WatcherTemplateTests
         return f;
     }
 
-    // The tower's beam sweeps 3.5 either way of its origin: a player there is caught within a sweep
+    // The tower's beam sweeps 3.5 either way of its origin (its catch reaches 4.6): a player there is caught within a sweep
     // unless a wall behind the path stands between lamp and player; one well beside it never is.
     [Theory]
     [InlineData(2.5f, false, true)]
@@ -62,7 +62,7 @@ public class WatcherTemplateTests
         var tower = Place(f, "level/WatchTower", Vector3.Zero);
         f.Step(3);
         var lamp = tower.Transform.Find("Head/Lamp")!.SceneObject.GetComponent<Light>()!;
-        Assert.InRange(lamp.BeamLength, 5f, 6.5f);
+        Assert.InRange(lamp.BeamLength, 2.9f, 4f);
         Assert.InRange(lamp.Range, lamp.BeamLength, lamp.BeamLength + 1f);
     }
 
