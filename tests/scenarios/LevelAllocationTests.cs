@@ -36,6 +36,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
     [InlineData("level6.finish", 11_000)]
+    // level 10 besides: the two climbs out of the jetty (704 B each, the ledge sequence), the dog's
+    // landings after its teleports (112 and 272 B), and small frames at the first prompt, the drop
+    // into the jetty and on the crate (48 to 152 B, not yet looked into). 2528 B seen.
+    [InlineData("level10.finish", 3000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);

@@ -11,6 +11,8 @@ public class GameplaySceneTests : IDisposable
 {
     readonly TestScene _scene = new();
 
+    const int OnePastTheEnd = int.MaxValue;
+
     public GameplaySceneTests() => GlobalValue.levelPlaying = -1;
 
     public void Dispose()
@@ -27,19 +29,22 @@ public class GameplaySceneTests : IDisposable
         return GameManager.Instance!;
     }
 
+    // The level played is levelPlaying modulo the number of levels: one past the end plays the second.
+    // Levels are named by their numbers in the order the scene lists them.
     [Theory]
-    [InlineData(-1, "Level 1")]
-    [InlineData(2, "Level 3")]
-    [InlineData(3, "Level 4")]
-    [InlineData(4, "Level 5")]
-    [InlineData(5, "Level 6")]
-    [InlineData(7, "Level 2")]
-    public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, string active)
+    [InlineData(-1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(5, 5)]
+    [InlineData(OnePastTheEnd, 1)]
+    public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, int activeIndex)
     {
-        var gm = Load(levelPlaying);
+        var names = LevelScripts.Listed.Select(n => $"Level {n}").ToArray();
+        var gm = Load(levelPlaying == OnePastTheEnd ? names.Length + 1 : levelPlaying);
         Assert.Equal(GameManager.State.Playing, gm.CurrentState);
-        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6" }, gm.levelsList.Select(l => l.Name));
-        Assert.Equal(new[] { active }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
+        Assert.Equal(names, gm.levelsList.Select(l => l.Name));
+        Assert.Equal(new[] { names[activeIndex] }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
         Assert.Equal("music/gameplay", music.Clip!.AssetName);
