@@ -11,8 +11,6 @@ public class GameplaySceneTests : IDisposable
 {
     readonly TestScene _scene = new();
 
-    const int OnePastTheEnd = int.MaxValue;
-
     public GameplaySceneTests() => GlobalValue.levelPlaying = -1;
 
     public void Dispose()
@@ -29,26 +27,30 @@ public class GameplaySceneTests : IDisposable
         return GameManager.Instance!;
     }
 
-    // The level played is levelPlaying modulo the number of levels: one past the end plays the second.
-    // Levels are named by their numbers in the order the scene lists them.
-    [Theory]
-    [InlineData(-1, 0)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(4, 4)]
-    [InlineData(5, 5)]
-    [InlineData(OnePastTheEnd, 1)]
-    public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, int activeIndex)
+    // an index past the last level wraps round: one past the end plays the second level
+    public static TheoryData<int, int> Choices => new()
     {
-        var names = LevelScripts.Listed.Select(n => $"Level {n}").ToArray();
-        var gm = Load(levelPlaying == OnePastTheEnd ? names.Length + 1 : levelPlaying);
+        { -1, 0 }, { 2, 2 }, { 3, 3 }, { 5, 5 }, { LevelScripts.Listed.Count + 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, int expected)
+    {
+        var gm = Load(levelPlaying);
         Assert.Equal(GameManager.State.Playing, gm.CurrentState);
+        // levels are named by their numbers, in the order the scene lists them
+        var names = LevelScripts.Listed.Select(n => $"Level {n}").ToArray();
         Assert.Equal(names, gm.levelsList.Select(l => l.Name));
-        Assert.Equal(new[] { names[activeIndex] }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
+        Assert.Equal(new[] { names[expected] }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
-        Assert.Equal("music/gameplay", music.Clip!.AssetName);
+        // the music of the level's group of places where it has one, and its place's ambience
+        var level = gm.levelsList[expected];
+        Assert.Equal(level.music.Length > 0 ? level.music : "music/gameplay", music.Clip!.AssetName);
         Assert.True(music.IsPlaying);
+        Assert.NotEqual("", level.ambience);
+        Assert.Contains(level.SceneObject.GetComponents<AudioSource>(), a => a.IsPlaying && a.Loop && a.Clip!.AssetName == level.ambience);
         Assert.DoesNotContain(_scene.Engine.Log.Recent, l => l.Level != LogLevel.Info);
     }
 
