@@ -1,7 +1,8 @@
 // A searchlight: a sphere swept 30 units along its lamp's beam finds the player, and when nothing
 // solid stands between the lamp and the player it fires at once: the shot is drawn as a line for a
 // tenth of a second, the run ends and the guard carrying the lamp stops. Trigger volumes and the
-// player's own collider never count as cover.
+// player's own collider never count as cover. A continue (the player back at a checkpoint) sets the
+// light watching again and its guard walking on.
 using System.Collections;
 using System.Numerics;
 using Lightless.Game.GameFlow;
@@ -30,7 +31,11 @@ public sealed class EnemySpotlight : Behaviour
 
     readonly List<RaycastHit> _lineHits = new(8);
     readonly Wait _lineShown = Wait.Seconds(0.1f);
+    readonly Action _onPlayerRespawned;
     bool _shot;
+    float _guardSpeed;
+
+    public EnemySpotlight() => _onPlayerRespawned = WatchAgain;
 
     /// <summary>The light has fired; it watches no more.</summary>
     public bool HasShot => _shot;
@@ -38,6 +43,21 @@ public sealed class EnemySpotlight : Behaviour
     protected override void OnStart()
     {
         if (gunLineRenderer is not null) gunLineRenderer.Enabled = false;
+    }
+
+    protected override void OnEnabled() => GameManager.OnPlayerRespawned += _onPlayerRespawned;
+
+    protected override void OnDisabled() => GameManager.OnPlayerRespawned -= _onPlayerRespawned;
+
+    protected override void OnDestroyed() => GameManager.OnPlayerRespawned -= _onPlayerRespawned;
+
+    void WatchAgain()
+    {
+        if (!_shot) return;
+        _shot = false;
+        targetInZone = null;
+        objectBlockedTarget = null;
+        if (guardEnemy is not null) guardEnemy.moveSpeed = _guardSpeed;
     }
 
     protected override void Tick()
@@ -82,7 +102,11 @@ public sealed class EnemySpotlight : Behaviour
         }
         var player = targetInZone!.GetComponent<PlayerController>() ?? GameManager.Instance?.Player;
         player?.GetShoot();
-        if (guardEnemy is not null) guardEnemy.moveSpeed = 0f;
+        if (guardEnemy is not null)
+        {
+            _guardSpeed = guardEnemy.moveSpeed;
+            guardEnemy.moveSpeed = 0f;
+        }
         yield return _lineShown;
         if (gunLineRenderer is not null) gunLineRenderer.Enabled = false;
     }

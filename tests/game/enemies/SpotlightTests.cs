@@ -1,6 +1,7 @@
 // The searchlight: it fires when its beam falls on the player with nothing solid in between, not
 // through a wall, always through trigger volumes such as a checkpoint, never outside play; the
-// shot is drawn for a tenth of a second, fired once, and stops the guard that carries the lamp.
+// shot is drawn for a tenth of a second, fired once, and stops the guard that carries the lamp; a
+// continue sets it watching again and the guard walking on.
 using System.Numerics;
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
@@ -100,5 +101,24 @@ public class SpotlightTests
         f.RunSeconds(0.5f);
         Assert.Equal(1, f.Played("sfx/searchlight-shot"));
         Assert.Equal(stopped, guard.Transform.Position);
+    }
+
+    [Fact]
+    public void Continue_AfterTheShot_WatchesAgainAndSetsItsGuardWalking()
+    {
+        using var f = new PlayerFixture(recordSounds: true);
+        var guard = f.Scene.Add<PatrolAI>("Guard", new Vector3(-10f, 0f, 0f));
+        guard.waypoints = new Transform?[] { f.Scene.Add("Far", new Vector3(10f, 0f, 0f)).Transform };
+        var light = Lamp(f);
+        light.guardEnemy = guard;
+        f.Step(2);
+        Assert.True(light.HasShot);
+        f.Game.InitiateRespawnSequence();
+        Assert.Equal(3f, guard.moveSpeed);
+        Assert.False(light.HasShot);
+        // the fresh player stands at the spawn, right under the lamp again
+        f.RunSeconds(0.5f);
+        Assert.Equal(2, f.Played("sfx/searchlight-shot"));
+        Assert.Equal(GameManager.State.GameOver, f.Game.CurrentState);
     }
 }
