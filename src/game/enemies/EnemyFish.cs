@@ -21,6 +21,7 @@ public sealed class EnemyFish : Behaviour, ICanTakeDamage
     public AudioClip? dieSound;
     public bool isLoop = true;
     public Vector3[] localWaypoints = Array.Empty<Vector3>();
+    // moveSpeed and smooth are set by scene files but not used by the movement (speed is)
     public float moveSpeed = 1f;
     public float smooth = 0.5f;
     Vector3[] globalWaypoints = Array.Empty<Vector3>();
