@@ -37,7 +37,7 @@ public sealed class EnemySpotlight : Behaviour
 
     public EnemySpotlight() => _onPlayerRespawned = WatchAgain;
 
-    /// <summary>The light has fired; it watches no more.</summary>
+    /// <summary>The light has fired; it watches no more until a continue.</summary>
     public bool HasShot => _shot;
 
     protected override void OnStart()
