@@ -292,7 +292,7 @@ public sealed partial class PhysicsWorld
             {
                 ShapePose(c, e.Planar, out var shapePos, out var shapeRot);
                 var localPos = Vector3.Transform(shapePos - framePos, inverse);
-                var localRot = Quaternion.Normalize(inverse * shapeRot);
+                var localRot = JitterMath.Settled(Quaternion.Normalize(inverse * shapeRot));
                 if (localPos.LengthSquared() > 1e-12f || MathF.Abs(localRot.W) < 0.999999f)
                     shape = new TransformedShape(baseShape, localPos.ToJ(), localRot.ToJMatrix());
             }
