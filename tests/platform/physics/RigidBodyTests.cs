@@ -150,6 +150,31 @@ public class RigidBodyTests
         Assert.Equal(new Vector3(7f, 1f, 0f), body.Transform.Position, new VectorTolerance(1e-3f));
     }
 
+    // The dog teleported onto ground it never touched: the first contact of a pair of bodies must
+    // not grow the library's contact storage mid-level (112-272 B a landing before it was grown as
+    // each body joined).
+    [Fact]
+    public void DynamicBody_TeleportedOntoGroundItNeverTouched_LandsWithoutAllocating()
+    {
+        using var f = new PhysicsFixture();
+        var floors = new BoxCollider[8];
+        for (int i = 0; i < floors.Length; i++) floors[i] = f.Box(new Vector3(i * 20f, -0.5f, 0f), new Vector3(4f, 1f, 4f), name: $"floor {i}");
+        var body = f.Body<SphereCollider>(new Vector3(0f, 1f, 0f));
+        // one landing after a teleport first, for what the library grows once (its sleep checks)
+        f.Scene.Step(60);
+        body.Transform.Position = new Vector3(20f, 1f, 0f);
+        f.Scene.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < floors.Length; i++)
+        {
+            body.Transform.Position = new Vector3(i * 20f, 1f, 0f);
+            f.Scene.Step(60);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(body.Transform.Position.Y, 0.3f, 0.7f);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ColliderOffCentre_BodyTurnsAboutTheShapesCentre()
     {
