@@ -34,10 +34,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // teleport sequences, the climbs onto the lift and off it, and the two carts' "in place" log
     // lines growing the log's recent lines once; 2000 to 2240 B seen
     [InlineData("level6.finish", 2500)]
-    // level 10 besides: the two climbs out of the jetty, the dog's landings after its teleports and
-    // small frames at the first prompt, the drop into the jetty and on the crate (2528 B seen before
-    // the climbs stopped making bodies)
-    [InlineData("level10.finish", 3000)]
+    // level 10: a frame at the first prompt (48 B) and two at the drop into the jetty and the climb
+    // onto the crate (152 B each), not yet looked into (352 B seen)
+    [InlineData("level10.finish", 500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
