@@ -27,6 +27,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level7.finish")]
     [InlineData("level8.finish")]
     [InlineData("level9.finish")]
+    [InlineData("level10.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);

@@ -51,6 +51,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // The guards' patrols, sights, shots and strikes and the player's swings and shots allocate
     // nothing (GuardFightAllocationTests). 8992 B seen.
     [InlineData("level9.finish", 9500)]
+    // level 10: a frame at the first prompt (48 B) and two at the drop into the jetty and the climb
+    // onto the crate (152 B each), not yet looked into (352 B seen)
+    [InlineData("level10.finish", 500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);

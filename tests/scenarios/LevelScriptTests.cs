@@ -60,21 +60,25 @@ public class LevelScriptTests(ITestOutputHelper output)
         Assert.True(worst >= Margin, $"{script}: the player came within {worst:0.000} of the screen's edge, {where}");
     }
 
-    // The chase and the fire rhythms (level 5) and the mill's ropes, rings, pendulum and hoist arm
-    // (level 7) hold for a player a little off the beat: every press (with its release) three
+    // The chase and the fire rhythms (level 5), the mill's ropes, rings, pendulum and hoist arm
+    // (level 7) and the sweeps, leaps, bites and the guard's beat (level 10) hold for a player a little off the beat: every press (with its release) three
     // frames early, three late, or early and late in turn.
     [Theory]
-    [InlineData(4, "level5.finish", 3, 3)]
-    [InlineData(4, "level5.finish", -3, -3)]
-    [InlineData(4, "level5.finish", 3, -3)]
-    [InlineData(4, "level5.finish", -3, 3)]
-    [InlineData(6, "level7.finish", 3, 3)]
-    [InlineData(6, "level7.finish", -3, -3)]
-    [InlineData(6, "level7.finish", 3, -3)]
-    [InlineData(6, "level7.finish", -3, 3)]
-    public void FinishScript_WithEveryBeatMovedByThreeFrames_StillReachesTheFinish(int level, string script, int evenFrames, int oddFrames)
+    [InlineData("level5.finish", 3, 3)]
+    [InlineData("level5.finish", -3, -3)]
+    [InlineData("level5.finish", 3, -3)]
+    [InlineData("level5.finish", -3, 3)]
+    [InlineData("level7.finish", 3, 3)]
+    [InlineData("level7.finish", -3, -3)]
+    [InlineData("level7.finish", 3, -3)]
+    [InlineData("level7.finish", -3, 3)]
+    [InlineData("level10.finish", 3, 3)]
+    [InlineData("level10.finish", -3, -3)]
+    [InlineData("level10.finish", 3, -3)]
+    [InlineData("level10.finish", -3, 3)]
+    public void FinishScript_WithEveryBeatMovedByThreeFrames_StillReachesTheFinish(string script, int evenFrames, int oddFrames)
     {
-        using var run = new LevelRun(level);
+        using var run = new LevelRun(LevelScripts.IndexOf(script));
         var shifted = LevelRun.Shifted(LevelRun.Load(run.Front, script), evenFrames, oddFrames);
         bool finished = run.PlayUntil(shifted, GameManager.State.Finished, Trace(run));
         output.WriteLine($"{script} moved by {evenFrames} and {oddFrames} frames: {run.Seconds:0.00} s of game time");
