@@ -1,7 +1,8 @@
 // Swimming: inside a water zone the vertical velocity follows the water's rules instead of gravity.
 // At the surface the character floats at the sensor's depth (sinking after a fall in, then rising
-// back to it); the down button dives, and after a short delay the vertical buttons alone move it
-// under water until it comes back up into the surface band.
+// back to it; walked in, it settles down to it, or onto the floor of shallow water); the down
+// button dives, and after a short delay the vertical buttons alone move it under water until it
+// comes back up into the surface band.
 using Lightless.Platform.Core;
 
 namespace Lightless.Game.Player;
@@ -52,6 +53,12 @@ public partial class PlayerController
                 if (y != pos.Y) SetPosition(new System.Numerics.Vector2(pos.X, y));
                 velocity.Y = 0f;
             }
+        }
+        else if (velocity.Y <= 0f && velocity.Y >= -RiseSpeed)
+        {
+            // above the floating depth and not falling in: settle down to it (or onto the floor under
+            // shallow water) at the speed it rises, instead of hovering where it walked in
+            velocity.Y = -MathF.Min(RiseSpeed, (band - depth) / MathF.Max(dt, 1e-6f));
         }
         if (input.Y == -1f) Dive(water);
     }

@@ -75,23 +75,28 @@ public class WaterTests
         Assert.True(Sensor(f).isSwimming(f.Position));
     }
 
-    // Walking on a floor under water: slowed in the wading band (1 to 1.4 below the origin), at full
-    // speed when barely wet and when deep enough to swim.
+    // Walking down a step into water onto a floor under it: the character settles onto the floor
+    // (it does not hover where it walked in), slowed in the wading band (1 to 1.4 below the origin),
+    // at full speed when barely wet and when deep enough to swim.
     [Theory]
     [InlineData(0.9f, 1f)]
     [InlineData(1.2f, 0.5f)]
     [InlineData(1.5f, 1f)]
-    public void WalkingOnAFloorUnderWater_WadingSlowsToHalfSpeed(float floorDepth, float speedFactor)
+    public void WalkingIntoShallowWater_SettlesOnTheFloor_WadingSlowsToHalfSpeed(float floorDepth, float speedFactor)
     {
-        using var f = new PlayerFixture(new Vector3(-6f, ZoneY - floorDepth + 0.05f, 0f));
-        f.Ground(top: ZoneY - floorDepth);
+        float floor = ZoneY - floorDepth;
+        using var f = new PlayerFixture(new Vector3(-12f, Surface, 0f));
+        f.Ground(top: Surface, left: -20f, right: -10f);
+        // a step down no higher than the mover's step, so walking in does not fall in
+        f.Ground(top: (Surface + floor) / 2f, left: -10f, right: -9f);
+        f.Ground(top: floor, left: -9f, right: 20f);
         Water(f);
-        f.Step(20);
-        Assert.True(Sensor(f).isInWaterZone());
+        f.Settle();
         f.Keys.Press(Key.RightArrow);
-        f.RunSeconds(1.5f);
+        f.RunSeconds(2f);
+        Assert.True(Sensor(f).isInWaterZone());
+        Assert.Equal(floor, f.Position.Y, 0.1f);
         Assert.Equal(f.Player.moveSpeed * speedFactor, f.Player.velocity.X, 0.05f);
-        Assert.Equal(ZoneY - floorDepth, f.Position.Y, 0.1f);
     }
 
     // A fall into water faster than 5 units a second splashes once; a gentle drop or walking in does not.
@@ -169,12 +174,9 @@ public class WaterTests
         Assert.False(f.Player.allowUnderSwimming);
         Assert.Equal(0f, f.Player.velocity.Y);
         Assert.Equal(Sensor(f).oxygenDrainTimeOut, Sensor(f).oxygenRemainTime);
-        // in the surface band the water neither lifts nor sinks the swimmer
-        float y = f.Position.Y;
         f.Keys.Release(Key.UpArrow);
         f.RunSeconds(2f);
-        Assert.Equal(y, f.Position.Y, 0.001f);
-        Assert.InRange(y, FloatY, FloatY + 0.05f);
+        Assert.Equal(FloatY, f.Position.Y, 0.01f);
     }
 
     [Fact]
