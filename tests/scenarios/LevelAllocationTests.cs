@@ -36,6 +36,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
     [InlineData("level6.finish", 11_000)]
+    // level 11 besides: its five climbs out of the water and up the crates (about 860 B each) and
+    // the dog's landings after its four teleports; the water itself allocates nothing (the frame
+    // test below). 6072 to 6392 B seen.
+    [InlineData("level11.finish", 7000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
@@ -104,6 +108,44 @@ public class LevelAllocationTests(ITestOutputHelper output)
         Assert.True(travelled > 6f, $"the platform moved only {travelled:0.0}");
         Assert.True(lowest > 5.5f, $"the player fell off the platform (feet at {lowest:0.00})");
         Assert.Equal(platform.Position.X, player.Transform.Position.X, 0);
+        Assert.Equal(0, allocated);
+    }
+
+    // A frame of level 11 with the player swimming to and fro in the underpass, diving and coming
+    // back up (strokes with their sounds and ripples, the dive's delayed call, the bubbles, the
+    // muffled music, the air gauge) allocates nothing once a few rounds have been swum.
+    [Fact]
+    public void Level11_SwimmingAndDiving_AFrameAllocatesNothing()
+    {
+        using var run = new LevelRun(LevelScripts.IndexOf("level11.finish"), countSounds: false);
+        var player = run.Game.Player!;
+        var water = player.playerCheckWater!;
+        var keys = run.Front.Engine.Input.Script!;
+        run.Front.Engine.FindFirst<Lightless.Game.Enemies.CompanionDogAI>()!.SceneObject.SetActive(false);
+        player.Transform.Position = new System.Numerics.Vector3(40f, -1.2f, 0f);
+        int frame = 0;
+        for (; frame < 5 * SwimCycle.Frames; frame++)
+        {
+            SwimCycle.Drive(keys, frame);
+            run.Front.Scene.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int underWater = 0;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < 3 * SwimCycle.Frames; i++, frame++)
+        {
+            SwimCycle.Drive(keys, frame);
+            run.Front.Scene.Step();
+            if (water.isUnderWater) underWater++;
+            left = MathF.Min(left, player.Transform.Position.X);
+            right = MathF.Max(right, player.Transform.Position.X);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"swimming: {allocated} B over {3 * SwimCycle.Frames} frames, {underWater} of them under water, x from {left:0.0} to {right:0.0}");
+        Assert.True(water.isInWaterZone() && !player.isDead, "the swimmer left the water or drowned");
+        Assert.True(underWater > 100, $"the swimmer was under water for only {underWater} frames");
+        Assert.True(right - left > 4f, $"the swimmer swam only from {left:0.0} to {right:0.0}");
         Assert.Equal(0, allocated);
     }
 }

@@ -14,7 +14,8 @@ public partial class PlayerCheckWater
     const float SplashSpeed = 5f;
     const float ProbeRadius = 0.1f;
 
-    readonly List<Collider> _zones = new();
+    // room made with the sensor, so the first water a fresh player meets costs nothing in play
+    readonly List<Collider> _zones = new(4);
 
     protected override void OnStart()
     {
