@@ -1,7 +1,7 @@
 // Sound output through raylib's audio device. One-shots play as raylib sounds, with aliases of a
 // clip's sound so that the same clip overlaps itself. A source's own clip plays through an audio
 // stream fed from the clip each frame, which loops without a gap, starts at any position and can be
-// muffled (a low-pass on what is fed).
+// muffled (a low-pass on what is fed). The mix passes a limiter so that voices adding up never clip.
 // The only file of the audio service that touches raylib.
 using Raylib_cs;
 
@@ -55,8 +55,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioBackend();
     }
+
+    // raylib's mixer adds every voice into one float buffer (two channels) on its own thread
+    static readonly MasterLimiter Limiter = new();
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
 
     public string Name => "raylib";
 
@@ -138,6 +146,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         _streams.Clear();
         foreach (var sounds in _sounds.Values) Unload(sounds);
         _sounds.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 
