@@ -11,16 +11,15 @@ namespace Lightless.Tests.Game.Player;
 
 public class WaterTests
 {
-    // The level template's water: its surface at y = 0 from x -10 to 10, its origin (the zone's
-    // height) 0.8 above it, so the character floats with its feet 1.5 below the origin.
+    // The level template's water: its surface (and origin, the zone's height) at y = 0 from x -10
+    // to 10; the player template floats the character with its feet 0.7 below it.
     const float Surface = 0f;
-    const float ZoneY = Surface + 0.8f;
-    const float FloatY = ZoneY - 1.5f;
+    const float FloatY = Surface - 0.7f;
 
     static SceneObject Water(PlayerFixture f, float left = -10f, float right = 10f)
     {
         var template = f.Engine.Content.Load<ObjectTemplate>("level/Water");
-        var water = f.Engine.Instantiate(template, new Vector3((left + right) / 2f, ZoneY, 0f), Quaternion.Identity);
+        var water = f.Engine.Instantiate(template, new Vector3((left + right) / 2f, Surface, 0f), Quaternion.Identity);
         water.Transform.LocalScale = new Vector3(right - left, 1f, 5.8f);
         return water;
     }
@@ -76,15 +75,15 @@ public class WaterTests
     }
 
     // Walking down a step into water onto a floor under it: the character settles onto the floor
-    // (it does not hover where it walked in), slowed in the wading band (1 to 1.4 below the origin),
-    // at full speed when barely wet and when deep enough to swim.
+    // (it does not hover where it walked in), slowed in the wading band (0.2 to 0.6 below the
+    // surface), at full speed when barely wet and when deep enough to swim.
     [Theory]
-    [InlineData(0.9f, 1f)]
-    [InlineData(1.2f, 0.5f)]
-    [InlineData(1.5f, 1f)]
+    [InlineData(0.1f, 1f)]
+    [InlineData(0.4f, 0.5f)]
+    [InlineData(0.7f, 1f)]
     public void WalkingIntoShallowWater_SettlesOnTheFloor_WadingSlowsToHalfSpeed(float floorDepth, float speedFactor)
     {
-        float floor = ZoneY - floorDepth;
+        float floor = Surface - floorDepth;
         using var f = new PlayerFixture(new Vector3(-12f, Surface, 0f));
         f.Ground(top: Surface, left: -20f, right: -10f);
         // a step down no higher than the mover's step, so walking in does not fall in
