@@ -1,3 +1,5 @@
+// Water and swimming on a small basin made from the level template: the floating depth, wading,
+// the splash, the dive and its lock, the air and drowning, and what diving does to the sound.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
@@ -248,6 +250,20 @@ public class WaterTests
         f.Step();
         Assert.Equal(0f, music.LowPassCutoff);
         Assert.False(bubbles.Emitting);
+    }
+
+    // a player that drowned is replaced at the checkpoint: the copy under water goes, and the music
+    // must not stay muffled after it
+    [Fact]
+    public void APlayerRemovedUnderWater_LeavesTheMusicClear()
+    {
+        using var f = Floating();
+        Dive(f);
+        f.Step();
+        Assert.True(SoundManager.Instance!.musicAudio.LowPassCutoff > 0f);
+        f.Engine.Destroy(f.Player.SceneObject);
+        f.Step();
+        Assert.Equal(0f, SoundManager.Instance!.musicAudio.LowPassCutoff);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+// The low-pass that muffles a stream (the music heard under water): what it lets through and
+// that it starts clean each time it is set again.
 using Lightless.Platform.Audio;
 
 namespace Lightless.Tests.Platform.Audio;
