@@ -3,6 +3,7 @@
 // back to it; walked in, it settles down to it, or onto the floor of shallow water); the down
 // button dives, and after a short delay the vertical buttons alone move it under water until it
 // comes back up into the surface band.
+using System.Numerics;
 using Lightless.Platform.Core;
 
 namespace Lightless.Game.Player;
@@ -50,7 +51,7 @@ public partial class PlayerController
             {
                 float y = Mathx.MoveTowards(pos.Y, zoneY + water.offsetPlayerWithSurfaceSwimming, RiseSpeed * dt);
                 // already at the floating depth: placing it again would only switch its collider off and on
-                if (y != pos.Y) SetPosition(new System.Numerics.Vector2(pos.X, y));
+                if (y != pos.Y) SetPosition(new Vector2(pos.X, y));
                 velocity.Y = 0f;
             }
         }
