@@ -197,6 +197,25 @@ public class WaterTests
         Assert.True(f.Position.Y < y - 0.3f, $"the body does not sink ({y} to {f.Position.Y})");
     }
 
+    // Once the game stops (game over, the finish), a body in water sinks at 1 unit/s², diving or not.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGameStopping_ABodyInWaterSinksSlowly(bool diving)
+    {
+        using var f = Floating();
+        if (diving)
+        {
+            Dive(f);
+            f.RunSeconds(0.6f);
+        }
+        f.Game.TriggerGameOver();
+        f.Step();
+        float y = f.Position.Y;
+        f.RunSeconds(1f);
+        Assert.Equal(y - 0.5f, f.Position.Y, 0.05f);
+    }
+
     [Fact]
     public void SurfacingForOneTick_RefillsTheAir()
     {
