@@ -28,6 +28,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level8.finish")]
     [InlineData("level9.finish")]
     [InlineData("level10.finish")]
+    [InlineData("level11.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);

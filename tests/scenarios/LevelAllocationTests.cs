@@ -54,6 +54,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // level 10: a frame at the first prompt (48 B) and two at the drop into the jetty and the climb
     // onto the crate (152 B each), not yet looked into (352 B seen)
     [InlineData("level10.finish", 500)]
+    // level 11 besides: its five climbs out of the water and up the crates (152 B each) and the
+    // dog's first landing; the water itself allocates nothing (the frame test below); 872 B seen
+    [InlineData("level11.finish", 1100)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);

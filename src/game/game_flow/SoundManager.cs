@@ -167,6 +167,15 @@ public sealed class SoundManager : Behaviour
         if (Instance is { } sm) sm.musicAudio.Mute = isPause;
     }
 
+    // heard from under water the music loses its highs
+    const float UnderWaterCutoff = 550f;
+
+    /// <summary>Muffles the music as heard under water (true), or clears it again.</summary>
+    public static void MuffleMusic(bool muffled)
+    {
+        if (Instance is { } sm) sm.musicAudio.LowPassCutoff = muffled ? UnderWaterCutoff : 0f;
+    }
+
     public static void Click()
     {
         if (Instance is { } sm) PlaySfx(sm.soundClick, 1f);

@@ -1,6 +1,7 @@
 // The player's water sensor: the water zone the character is in, how deep it is, the oxygen left
-// under water and the splash and swim effects. The queries on the zone are here; finding the zone,
-// the oxygen and the effects come with swimming.
+// under water and the splash and swim effects. The fields and the queries on the zone are here;
+// the tick that finds the zone and counts the air is in PlayerCheckWater.Tick.cs, the splashes,
+// ripples, strokes, bubbles and the muffled music in PlayerCheckWater.Effects.cs.
 using System.Numerics;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;

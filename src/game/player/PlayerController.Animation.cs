@@ -45,12 +45,13 @@ public partial class PlayerController
         {
             if (PlayerState == PlayerState.Water) animSetSpeed(0.75f);
             else if (PlayerState == PlayerState.Ground) animSetSpeed(isRunning ? 1.8f : 1f);
-            bool inWater = InWaterZone;
+            // wading on a floor the character walks; only deep enough to float does it swim
+            bool inWater = InWaterZone && playerCheckWater!.isSwimming(Transform.Position);
             anim.SetInteger(InputXParam, (int)input.X);
             anim.SetInteger(InputYParam, (int)input.Y);
             anim.SetBool(IsFacingRightParam, isFacingRight);
             anim.SetFloat(SpeedParam, MathF.Abs(velocity.X));
-            anim.SetBool(IsGroundedParam, isGrounded);
+            anim.SetBool(IsGroundedParam, isGrounded || InWaterZone && !inWater);
             anim.SetFloat(HeightSpeedParam, velocity.Y);
             anim.SetBool(IsWallSlidingParam, isWallSliding);
             anim.SetBool(IsDeadParam, isDead);

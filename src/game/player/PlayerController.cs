@@ -262,11 +262,12 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
         CheckKillHeight();
     }
 
-    // The menus show and the body still falls and lands, but it does not walk.
+    // The menus show and the body still falls and lands, but it does not walk; in water it sinks
+    // slowly, at the surface too (a body struck there would otherwise drop through the water).
     void NotPlayingStep(float dt)
     {
         velocity.X = 0f;
-        if (playerCheckWater is { isUnderWater: true }) velocity.Y -= dt;
+        if (InWaterZone) velocity.Y -= dt;
         else velocity.Y += gravity * dt;
         input.X = 0f;
         characterController.Move(new Vector3(velocity.X * dt, velocity.Y * dt, 0f));

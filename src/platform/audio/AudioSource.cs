@@ -41,6 +41,9 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source; playback goes on, so unmuting resumes where it has got to.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>Muffles the source's own clip above this frequency in hertz, as heard under water; 0 leaves it clear. One-shots are not muffled.</summary>
+    public float LowPassCutoff { get; set; }
+
     /// <summary>Plays the clip each time the source becomes enabled on an active object.</summary>
     public bool PlayOnEnable { get; set; } = true;
 

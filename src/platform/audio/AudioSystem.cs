@@ -172,6 +172,7 @@ public sealed partial class AudioSystem : IEngineSystem
         {
             if (!m.Playing) continue;
             m.Volume = m.Owner.HeardVolume * _busVolumes[(int)m.Owner.Bus];
+            m.LowPass = m.Owner.LowPassCutoff;
             Push(m);
         }
         foreach (var v in _oneShots)

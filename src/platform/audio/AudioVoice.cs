@@ -24,6 +24,9 @@ internal sealed class AudioVoice
     /// <summary>What the listener hears: source volume, mute and scale together.</summary>
     public float Volume;
 
+    /// <summary>The owner's low-pass cutoff in hertz (0: clear), taken at the end of each frame.</summary>
+    public float LowPass;
+
     /// <summary>Logically playing (position advances).</summary>
     public bool Playing;
 

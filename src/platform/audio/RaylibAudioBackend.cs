@@ -1,8 +1,8 @@
 // Sound output through raylib's audio device. One-shots play as raylib sounds, with aliases of a
 // clip's sound so that the same clip overlaps itself. A source's own clip plays through an audio
-// stream fed from the clip each frame, which loops without a gap and starts at any position.
-// The mix passes a limiter so that voices adding up never clip. The only file of the audio service
-// that touches raylib.
+// stream fed from the clip each frame, which loops without a gap, starts at any position and can be
+// muffled (a low-pass on what is fed). The mix passes a limiter so that voices adding up never clip.
+// The only file of the audio service that touches raylib.
 using Raylib_cs;
 
 namespace Lightless.Platform.Audio;
@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public AudioStream Stream;
         public long Cursor;
         public float Volume;
+        public MuffleFilter Muffle;
         public bool InUse;
     }
 
@@ -245,6 +246,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             written += take;
             slot.Cursor += take;
         }
+        slot.Muffle.Apply(_feed, voice.LowPass);
         fixed (short* p = _feed) Raylib.UpdateAudioStream(slot.Stream, p, StreamFrames);
     }
 }

@@ -122,6 +122,8 @@ public class MenuManagerTests : IDisposable
             return (run.Menu.jetpackSlider!, run.Menu.jetpackPercentageText!);
         }
         var water = run.Player.playerCheckWater ??= run.Player.SceneObject.AddComponent<PlayerCheckWater>();
+        // held as set: the sensor's own tick would end a dive with no water about and refill the air
+        water.Enabled = false;
         water.isUnderWater = true;
         water.oxygenRemainTime = remain;
         water.oxygenDrainTimeOut = drain;
