@@ -19,4 +19,6 @@ public static class GameLayers
     public const string Dog = "Dog";
     public const string Projectile = "Projectile";
     public const string Ladder = "Ladder";
+    public const string ParameterZone = "ParameterZone";
+    public const string SneakingWall = "SneakingWall";
 }
