@@ -26,6 +26,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level4.finish", Skip = "level 4 is not yet the same from one process to the next")]
     [InlineData("level5.finish")]
     [InlineData("level6.finish")]
+    [InlineData("level12.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);

@@ -36,6 +36,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
     // 10760 B seen.
     [InlineData("level6.finish", 11_000)]
+    // level 12 besides: putting the jetpack on (its loop source and flames going live, 584 B), the
+    // ladder climb's sequence (704 B), the dog's landings after its six teleports and a few frames
+    // of about 100 B not yet looked into. 7912 B seen.
+    [InlineData("level12.finish", 9_000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
