@@ -19,6 +19,7 @@ public class ItemCoin : TriggerEvent
         if (isUsed) return;
         isUsed = true;
         GlobalValue.SavedCoins = GlobalValue.SavedCoins + amount;
+        GameManager.Instance?.AddFoundCoins(amount);
         if (collectedFX is not null) Engine.Pool.Spawn(collectedFX, Transform.Position, Quaternion.Identity);
         SoundManager.PlaySfx(sound);
         Engine.Destroy(SceneObject);

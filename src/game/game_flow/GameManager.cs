@@ -4,8 +4,10 @@ using System.Collections;
 using System.Numerics;
 using Lightless.Game.Ads;
 using Lightless.Game.Camera;
+using Lightless.Game.Combat;
 using Lightless.Game.Player;
 using Lightless.Game.UI;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
 using Lightless.Platform.Sequences;
@@ -41,6 +43,20 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The level being played, once one has been set up.</summary>
     public Level? ActiveLevel { get; private set; }
+
+    float _levelStartedAt;
+
+    /// <summary>Coins taken in this run of the level, by their worth.</summary>
+    public int CoinsFound { get; private set; }
+
+    /// <summary>The worth of every coin the level holds, hidden ones too.</summary>
+    public int CoinsTotal { get; private set; }
+
+    /// <summary>The finished run (time, coins) with the record it was measured against; null until the level is finished.</summary>
+    public LevelResult? LastResult { get; private set; }
+
+    /// <summary>Counts a coin taken in this run.</summary>
+    public void AddFoundCoins(int amount) => CoinsFound += Math.Max(0, amount);
 
     public PlayerController? Player
     {
@@ -137,6 +153,18 @@ public sealed class GameManager : Behaviour
         }
         CurrentState = State.Playing;
         Engine.Time.TimeScale = 1f;
+        _levelStartedAt = Engine.Time.ScaledTotal;
+        CoinsFound = 0;
+        CoinsTotal = 0;
+        LastResult = null;
+        if (level.IsAlive())
+            foreach (var coin in level.SceneObject.GetComponentsInChildren<ItemCoin>(includeInactive: true)) CoinsTotal += Math.Max(0, coin.amount);
+        LevelRecords.Prepare(index + 1);
+        if (level.IsAlive() && level.music.Length > 0)
+        {
+            if (Engine.Content.TryLoad<AudioClip>(level.music) is { } music) SoundManager.PlayMusic(music, SoundManager.MusicVolume);
+            else Engine.Log.Warning($"{level.Name}: no music \"{level.music}\"; the scene's music plays");
+        }
     }
 
     public void UpdateCheckPoint(Vector3 position) => _respawnCheckPoint = position;
@@ -166,8 +194,13 @@ public sealed class GameManager : Behaviour
             Engine.Settings.SetInt(HighestLevelPrefKey, GlobalValue.LevelHighest);
             Engine.Settings.Flush();
         }
+        // game time, so a pause does not count; treasure thrown from blocks can pass the placed coins
+        float seconds = Engine.Time.ScaledTotal - _levelStartedAt;
+        int found = Math.Min(CoinsFound, CoinsTotal);
+        var before = LevelRecords.Keep(finished, seconds, found, CoinsTotal);
+        LastResult = new LevelResult(seconds, found, CoinsTotal, before);
         MenuManager.Instance?.Finish();
-        SoundManager.PlaySfx(SoundManager.Instance?.soundGamefinish);
+        SoundManager.PlayCue(SoundManager.Instance?.soundGamefinish);
     }
 
     public void InitiateRespawnSequence()

@@ -2,6 +2,7 @@
 // fall goes before it counts as a death, so a player who leaves the level's ground never falls
 // for ever.
 using System.Numerics;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
 
@@ -11,6 +12,33 @@ public sealed class Level : Behaviour
 {
     public Transform? initialSpawnPosition;
     public SceneObject? finishPoint;
+
+    /// <summary>The place the level is set in, as the level map names it on the way ("The yard").</summary>
+    public string place = "";
+
+    /// <summary>The music of the level's group of places ("music/works"), loaded only when the level plays; empty keeps the scene's music.</summary>
+    public string music = "";
+
+    /// <summary>The place's sound (wind, water, hum) looping under the music while the level plays; empty for none.</summary>
+    public string ambience = "";
+    public float ambienceVolume = 0.35f;
+
+    protected override void OnStart()
+    {
+        // a level's own sounds are loaded by name here, so the levels not played load none of them
+        if (ambience.Length == 0) return;
+        if (Engine.Content.TryLoad<AudioClip>(ambience) is not { } clip)
+        {
+            Engine.Log.Warning($"{Name}: no ambience \"{ambience}\"; the level plays without it");
+            return;
+        }
+        var source = SceneObject.AddComponent<AudioSource>();
+        source.Bus = AudioBus.Effects;
+        source.Loop = true;
+        source.Volume = ambienceVolume;
+        source.Clip = clip;
+        source.Play();
+    }
 
     /// <summary>World height below which the player dies as in a deadzone; NaN (the default) puts it <see cref="killMargin"/> below the lowest ground.</summary>
     public float killHeight = float.NaN;

@@ -20,6 +20,12 @@ public sealed class SoundManager : Behaviour
     [Transient] public AudioSource musicAudio = null!;
     [Transient] public AudioSource soundFx = null!;
 
+    /// <summary>How far the music bus drops under a cue, and how fast (per second) it goes down and back.</summary>
+    public float duckLevel = 0.35f;
+    public float duckSpeed = 3f;
+    float _duck = 1f;
+    float _duckUntil = float.NegativeInfinity;
+
     /// <summary>Volume of the music source; 0 (and writes ignored) while no sound manager exists.</summary>
     public static float MusicVolume
     {
@@ -57,6 +63,27 @@ public sealed class SoundManager : Behaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>An effect that matters (the level's end, an alarm): played as any effect, with the music ducked under it for its length.</summary>
+    public static void PlayCue(AudioClip? clip)
+    {
+        if (clip is null || Instance is not { } sm) return;
+        PlaySfx(clip);
+        sm._duckUntil = MathF.Max(sm._duckUntil, sm.Engine.Time.UnscaledTime + clip.Length);
+    }
+
+    // the slider sets the music bus; a duck scales it down and back, in real time so a pause cannot hold it
+    protected override void Tick()
+    {
+        float target = Engine.Time.UnscaledTime < _duckUntil ? duckLevel : 1f;
+        if (_duck == target) return;
+        float step = duckSpeed * Engine.Time.UnscaledDeltaTime;
+        _duck = target < _duck ? MathF.Max(target, _duck - step) : MathF.Min(target, _duck + step);
+        if (Engine.GetSystem<AudioSystem>() is { } audio) audio.SetBusVolume(AudioBus.Music, GlobalValue.MusicVolumeSetting * _duck);
+    }
+
+    /// <summary>The music bus's share left by the duck (1 when none).</summary>
+    public float Duck => _duck;
 
     // Without a sound manager every operation is skipped, like any step whose reference is missing.
 

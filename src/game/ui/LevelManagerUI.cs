@@ -40,13 +40,15 @@ public sealed class LevelManagerUI : Behaviour
     {
         if (_built || levelButton is null) return;
         _built = true;
-        int count = CountLevels(Engine, levelsScene);
+        var places = LevelPlaces(Engine, levelsScene);
+        int count = places.Count;
         int perPage = Math.Max(1, columns * rows);
         int perRow = Math.Max(1, columns);
         for (int i = 0; i < count; i++)
         {
             int page = i / perPage, cell = i % perPage;
             var button = Engine.Instantiate(levelButton.Prototype, Transform);
+            if (button.GetComponent<MainMenu_Level>() is { } level) level.place = places[i];
             if (button.GetComponent<RectTransform>() is { } rt)
                 rt.AnchoredPosition = new Vector2(
                     firstCell.X + page * pageWidth + cell % perRow * cellStep.X,
@@ -55,20 +57,24 @@ public sealed class LevelManagerUI : Behaviour
     }
 
     /// <summary>The levels of a scene's game manager: its list, or every level in the scene when the list is empty; 0 when the scene cannot be read.</summary>
-    public static int CountLevels(Engine engine, string scene)
+    public static int CountLevels(Engine engine, string scene) => LevelPlaces(engine, scene).Count;
+
+    /// <summary>The place of each level of a scene's game manager, in its order (every level in the scene when its list is empty); none when the scene cannot be read.</summary>
+    public static List<string> LevelPlaces(Engine engine, string scene)
     {
         IReadOnlyList<SceneObject> roots;
         try { roots = engine.Scenes.ReadDetached(scene); }
         catch (Exception e) when (e is ContentException or IOException)
         {
             engine.Log.Error($"the level map has no levels: {e.Message}");
-            return 0;
+            return new List<string>();
         }
-        int found = 0;
+        var found = new List<string>();
         foreach (var root in roots)
         {
-            if (root.GetComponentInChildren<GameManager>(includeInactive: true) is { levelsList.Count: > 0 } gm) return gm.levelsList.Count;
-            found += root.GetComponentsInChildren<Level>(includeInactive: true).Length;
+            if (root.GetComponentInChildren<GameManager>(includeInactive: true) is { levelsList.Count: > 0 } gm)
+                return gm.levelsList.Select(l => l?.place ?? "").ToList();
+            found.AddRange(root.GetComponentsInChildren<Level>(includeInactive: true).Select(l => l.place));
         }
         return found;
     }

@@ -37,6 +37,10 @@ public sealed class MenuManager : Behaviour
     public UiSlider? oxygenSlider;
     public UiText? oxygenPercentageText;
     public LoadErrorDialog? loadErrorDialog;
+    /// <summary>The scene the next-level command opens after the last level: the closing scene.</summary>
+    public string endingScene = "Ending";
+    /// <summary>What the next-level buttons say after the last level.</summary>
+    public string endingCaption = "Home at last";
 
     protected override void OnCreate()
     {
@@ -160,7 +164,14 @@ public sealed class MenuManager : Behaviour
         // only an unlocked next level is offered: level number levelPlaying + 2
         bool showNext = GlobalValue.levelPlaying != -1 && GlobalValue.levelPlaying + 2 <= GlobalValue.LevelHighest;
         foreach (var button in nextLevelButtons) button?.SetActive(showNext);
+        // after the last level the way goes on home: the closing scene
+        if (!PlayingTheLastLevel) return;
+        foreach (var button in nextLevelButtons)
+            if (button?.Find("Label")?.GetComponent<UiText>() is { } label) label.Text = endingCaption;
     }
+
+    static bool PlayingTheLastLevel =>
+        GameManager.Instance is { levelsList.Count: > 0 } game && GlobalValue.levelPlaying == game.levelsList.Count - 1;
 
     public void TogglePause(bool isPaused)
     {
@@ -209,6 +220,13 @@ public sealed class MenuManager : Behaviour
 
     public void LoadNextLevel()
     {
+        if (PlayingTheLastLevel)
+        {
+            loadingScreenPanel?.SetActive(true);
+            ShowInterstitialAndMrec();
+            Engine.Scenes.LoadInBackground(endingScene);
+            return;
+        }
         GlobalValue.levelPlaying++;
         Engine.Settings.SetInt(CurrentLevelPrefKey, GlobalValue.levelPlaying);
         Engine.Settings.Flush();

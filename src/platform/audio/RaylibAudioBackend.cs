@@ -1,7 +1,8 @@
 // Sound output through raylib's audio device. One-shots play as raylib sounds, with aliases of a
 // clip's sound so that the same clip overlaps itself. A source's own clip plays through an audio
 // stream fed from the clip each frame, which loops without a gap and starts at any position.
-// The only file of the audio service that touches raylib.
+// The mix passes a limiter so that voices adding up never clip. The only file of the audio service
+// that touches raylib.
 using Raylib_cs;
 
 namespace Lightless.Platform.Audio;
@@ -53,8 +54,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioBackend();
     }
+
+    // raylib's mixer adds every voice into one float buffer (two channels) on its own thread
+    static readonly MasterLimiter Limiter = new();
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
 
     public string Name => "raylib";
 
@@ -136,6 +145,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         _streams.Clear();
         foreach (var sounds in _sounds.Values) Unload(sounds);
         _sounds.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 

@@ -16,6 +16,8 @@ namespace Lightless.Platform.Hosting;
 
 using Lightless.Platform.Core;
 using Lightless.Platform.Rendering;
+using Lightless.Platform.Scenes;
+using Lightless.Platform.UI;
 
 /// <summary>Runs an engine in a native window.</summary>
 public sealed class WindowHost : IDisposable
@@ -64,6 +66,7 @@ public sealed class WindowHost : IDisposable
             // Escape belongs to the game (pause), not to raylib's quit
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            SetIcon();
             if (w.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _fullscreen = w.Fullscreen;
             _vsync = w.VSync;
@@ -86,6 +89,28 @@ public sealed class WindowHost : IDisposable
         _render = Engine.GetSystem<RenderSystem>();
         Engine.Scenes.SceneLoaded += _ => ReturnMemory();
     }
+
+    // The content's sprites/icon.yaml, when it has one, is the window's icon; a broken recipe is
+    // logged and the window keeps the system's icon.
+    unsafe void SetIcon()
+    {
+        if (!File.Exists(Engine.Content.PathOf(Path.Combine("sprites", IconSprite + ".yaml")))) return;
+        UI.Sprite icon;
+        try { icon = SpriteRecipe.Load(Engine, IconSprite); }
+        catch (ContentException e)
+        {
+            Engine.Log.Warning($"the window icon was not set: {e.Message}");
+            return;
+        }
+        fixed (byte* pixels = icon.Pixels)
+        {
+            // the window system copies the pixels
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
+    /// <summary>The sprite recipe (under content/sprites/) the window takes as its icon when the content has it.</summary>
+    public const string IconSprite = "icon";
 
     // A scene change makes the garbage of reading a scene and leaves the last scene's objects
     // behind; play then allocates nothing, so no collection would come and that memory would stay

@@ -27,23 +27,29 @@ public class GameplaySceneTests : IDisposable
         return GameManager.Instance!;
     }
 
-    [Theory]
-    [InlineData(-1, "Level 1")]
-    [InlineData(2, "Level 3")]
-    [InlineData(3, "Level 4")]
-    [InlineData(4, "Level 5")]
-    [InlineData(5, "Level 6")]
-    [InlineData(7, "Level 2")]
-    public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, string active)
+    // an index past the last level wraps round: one past the end plays the second level
+    public static TheoryData<int, int> Choices => new()
     {
+        { -1, 0 }, { 2, 2 }, { 3, 3 }, { 5, 5 }, { LevelScripts.Listed.Count + 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void Gameplay_Loads_PlaysTheChosenLevelOnly_WithTheEnvironmentAndMusic(int levelPlaying, int expected)
+    {
+        int count = LevelScripts.Listed.Count;
         var gm = Load(levelPlaying);
         Assert.Equal(GameManager.State.Playing, gm.CurrentState);
-        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6" }, gm.levelsList.Select(l => l.Name));
-        Assert.Equal(new[] { active }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
+        Assert.Equal(Enumerable.Range(1, count).Select(n => $"Level {n}"), gm.levelsList.Select(l => l.Name));
+        Assert.Equal(new[] { $"Level {expected + 1}" }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
-        Assert.Equal("music/gameplay", music.Clip!.AssetName);
+        // the music of the level's group of places where it has one, and its place's ambience
+        var level = gm.levelsList[expected];
+        Assert.Equal(level.music.Length > 0 ? level.music : "music/gameplay", music.Clip!.AssetName);
         Assert.True(music.IsPlaying);
+        Assert.NotEqual("", level.ambience);
+        Assert.Contains(level.SceneObject.GetComponents<AudioSource>(), a => a.IsPlaying && a.Loop && a.Clip!.AssetName == level.ambience);
         Assert.DoesNotContain(_scene.Engine.Log.Recent, l => l.Level != LogLevel.Info);
     }
 

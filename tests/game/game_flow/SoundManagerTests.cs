@@ -188,4 +188,19 @@ public class SoundManagerTests : IDisposable
         Assert.Equal(0f, SoundManager.MusicVolume);
         Assert.Equal(0f, SoundManager.SoundVolume);
     }
+
+    // a one-second cue at a slider of 0.8: down to the duck level within its length, back after it
+    [Fact]
+    public void PlayCue_DucksTheMusicBusForTheCuesLength_ThenGivesItBack()
+    {
+        GlobalValue.MusicVolumeSetting = 0.8f;
+        SoundManager.ApplyVolumeSliders();
+        var audio = _scene.Engine.GetSystem<AudioSystem>()!;
+        SoundManager.PlayCue(_blip);
+        _scene.RunSeconds(0.5f);
+        Assert.Equal(0.8f * _sound.duckLevel, audio.GetBusVolume(AudioBus.Music), 3);
+        _scene.RunSeconds(1.0f);
+        Assert.Equal(0.8f, audio.GetBusVolume(AudioBus.Music), 3);
+        Assert.Equal(1f, _sound.Duck);
+    }
 }

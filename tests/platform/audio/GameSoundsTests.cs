@@ -10,7 +10,7 @@ public class GameSoundsTests
     public static TheoryData<string> Recipes()
     {
         var data = new TheoryData<string>();
-        foreach (var kind in new[] { "sfx", "music" })
+        foreach (var kind in new[] { "sfx", "music", "ambience" })
             foreach (var f in Directory.GetFiles(Path.Combine(RepoPaths.Content, "sounds", kind), "*.yaml").Order(StringComparer.Ordinal))
                 data.Add($"{kind}/{Path.GetFileNameWithoutExtension(f)}");
         return data;
@@ -30,6 +30,13 @@ public class GameSoundsTests
     [Theory]
     [InlineData("music/menu")]
     [InlineData("music/gameplay")]
+    [InlineData("music/works")]
+    [InlineData("music/deep")]
+    [InlineData("music/coast")]
+    [InlineData("music/ending")]
+    [InlineData("ambience/night-wind")]
+    [InlineData("ambience/water")]
+    [InlineData("ambience/hum")]
     [InlineData("sfx/slide-loop")]
     [InlineData("sfx/jetpack-loop")]
     [InlineData("sfx/elevator-hum")]
