@@ -40,8 +40,10 @@ public class GameplaySceneTests : IDisposable
         int count = LevelScripts.Listed.Count;
         var gm = Load(levelPlaying);
         Assert.Equal(GameManager.State.Playing, gm.CurrentState);
-        Assert.Equal(Enumerable.Range(1, count).Select(n => $"Level {n}"), gm.levelsList.Select(l => l.Name));
-        Assert.Equal(new[] { $"Level {expected + 1}" }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
+        // levels built apart land in any order: the list names them by their numbers, in play order
+        Assert.Equal(count, gm.levelsList.Count);
+        Assert.Equal(LevelScripts.Listed.Select(n => $"Level {n}"), gm.levelsList.Select(l => l.Name));
+        Assert.Equal(new[] { $"Level {LevelScripts.Listed[expected]}" }, gm.levelsList.Where(l => l.SceneObject.ActiveSelf).Select(l => l.Name));
         Assert.True(gm.Env!.ActiveInHierarchy);
         var music = SoundManager.Instance!.musicAudio;
         // the music of the level's group of places where it has one, and its place's ambience
