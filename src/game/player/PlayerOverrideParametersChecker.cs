@@ -35,8 +35,10 @@ public partial class PlayerOverrideParametersChecker : Behaviour
     {
         currentZone = zone;
         player.PlayerState = zone.zone;
+        // kept with the zone data for the player too; no motion rule reads them
         useOverrideAcc = zone.isOverrideAcceleration;
         accGrounedOverride = zone.overrideAcc;
+        player.accGrounedOverride = zone.isOverrideAcceleration ? zone.overrideAcc : 0f;
         if (zone.isOverridParameter)
         {
             player.SetOverrideParameter(zone.overrideParameter, true, zone.zone);
@@ -52,6 +54,7 @@ public partial class PlayerOverrideParametersChecker : Behaviour
         var zone = currentZone!;
         currentZone = null;
         useOverrideAcc = false;
+        player.accGrounedOverride = 0f;
         player.ExitZoneEvent();
         if (zone.isOverridParameter)
         {
