@@ -38,7 +38,7 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [InlineData("level6.finish", 11_000)]
     // level 12 besides: putting the jetpack on (its loop source and flames going live, 584 B), the
     // ladder climb's sequence (704 B), the dog's landings after its six teleports and a few frames
-    // of about 100 B not yet looked into. 7912 B seen.
+    // of about 100 B not yet looked into. 4840 to 7912 B seen, as the dog happens to land.
     [InlineData("level12.finish", 9_000)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {

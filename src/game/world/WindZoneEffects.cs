@@ -14,9 +14,10 @@ namespace Lightless.Game.World;
 public sealed class WindZoneEffects : Behaviour
 {
     public OverrideParameterZone? zone;
-    public ParticleEmitter? streaks;
-    /// <summary>Streaks a second per square unit of the zone's face.</summary>
-    public float density = 0.6f;
+    /// <summary>The zone's streaks and haze, turned and thickened alike.</summary>
+    public ParticleEmitter[] streaks = Array.Empty<ParticleEmitter>();
+    /// <summary>Scales each emitter's rate (written per square unit of the zone's face) to the zone's size.</summary>
+    public float density = 1f;
     /// <summary>Speed of the streaks up through a wind zone, beside its push.</summary>
     public float riseSpeed = 4f;
     public AudioSource? gustSource;
@@ -27,17 +28,23 @@ public sealed class WindZoneEffects : Behaviour
 
     protected override void OnStart()
     {
-        if (zone is not null && streaks is not null)
+        if (zone is not null && streaks.Length > 0)
         {
             float push = zone.isUseAddForce ? zone.forceMoveSpeed : 0f;
             float rise = zone.zone == PlayerState.Windy ? riseSpeed : 0f;
             var dir = new Vector3(push, rise, 0f);
             if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
             float speed = dir.Length();
-            streaks.Transform.Rotation = Mathx.LookRotation(Vector3.Normalize(dir), MathF.Abs(dir.Y) > 0.99f * speed ? Vector3.UnitZ : Vector3.UnitY);
-            streaks.Speed = new Vector2(speed * 0.8f, speed * 1.2f);
+            var turn = Mathx.LookRotation(Vector3.Normalize(dir), MathF.Abs(dir.Y) > 0.99f * speed ? Vector3.UnitZ : Vector3.UnitY);
             var s = Transform.LossyScale;
-            streaks.RateOverTime = MathF.Max(2f, density * MathF.Abs(s.X * s.Y));
+            float area = MathF.Abs(s.X * s.Y);
+            foreach (var emitter in streaks)
+            {
+                // each keeps its own share of the zone's rate and its own speed spread
+                emitter.Transform.Rotation = turn;
+                emitter.Speed = new Vector2(emitter.Speed.X * speed, emitter.Speed.Y * speed);
+                emitter.RateOverTime = MathF.Max(1f, emitter.RateOverTime * density * area);
+            }
         }
         if (gustSource is null) return;
         gustSource.Clip = soundGust;
