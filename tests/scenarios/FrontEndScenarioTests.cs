@@ -150,7 +150,7 @@ public class FrontEndScenarioTests : IDisposable
     }
 
     [Fact]
-    public void NextLevel_FromTheLastLevel_StoresTheCountAndTheNextStartPlaysTheFirst()
+    public void NextLevel_FromTheLastLevel_StoresTheCountOpensTheEndingAndTheNextStartPlaysTheFirst()
     {
         _f.Scene.Host.LoadScene("Gameplay");
         _f.Scene.Step();
@@ -159,8 +159,11 @@ public class FrontEndScenarioTests : IDisposable
 
         MenuManager.Instance!.LoadNextLevel();
         _f.Scene.Step(2);
-
+        Assert.Equal("Ending", Engine.Scenes.ActiveSceneName);
         Assert.Equal(count, Engine.Settings.GetInt("CurrentPlayingLevel"));
+
+        _f.Scene.Host.LoadScene("Gameplay");
+        _f.Scene.Step(2);
         Assert.Equal(0, GlobalValue.levelPlaying);
         Assert.Equal(GameManager.State.Playing, GameManager.Instance!.CurrentState);
         Assert.Equal(count, Engine.Settings.GetInt("CurrentPlayingLevel"));

@@ -188,17 +188,17 @@ public sealed class GameManager : Behaviour
         // "LevelHighest" is the highest level number unlocked; finishing level N (index + 1) unlocks N + 1,
         // also when N was above it (a stored current level of an earlier version)
         int finished = GlobalValue.levelPlaying + 1;
+        // game time, so a pause does not count; treasure thrown from blocks can pass the placed coins
+        float seconds = Engine.Time.ScaledTotal - _levelStartedAt;
+        int found = Math.Min(CoinsFound, CoinsTotal);
+        var before = LevelRecords.Keep(finished, seconds, found, CoinsTotal);
+        LastResult = new LevelResult(seconds, found, CoinsTotal, before);
         if (finished >= GlobalValue.LevelHighest)
         {
             GlobalValue.LevelHighest = finished + 1;
             Engine.Settings.SetInt(HighestLevelPrefKey, GlobalValue.LevelHighest);
             Engine.Settings.Flush();
         }
-        // game time, so a pause does not count; treasure thrown from blocks can pass the placed coins
-        float seconds = Engine.Time.ScaledTotal - _levelStartedAt;
-        int found = Math.Min(CoinsFound, CoinsTotal);
-        var before = LevelRecords.Keep(finished, seconds, found, CoinsTotal);
-        LastResult = new LevelResult(seconds, found, CoinsTotal, before);
         MenuManager.Instance?.Finish();
         SoundManager.PlayCue(SoundManager.Instance?.soundGamefinish);
     }

@@ -220,19 +220,16 @@ public sealed class MenuManager : Behaviour
 
     public void LoadNextLevel()
     {
-        if (PlayingTheLastLevel)
-        {
-            loadingScreenPanel?.SetActive(true);
-            ShowInterstitialAndMrec();
-            Engine.Scenes.LoadInBackground(endingScene);
-            return;
-        }
+        // past the last level the stored index wraps to the first at the next start, and the way
+        // goes home first: the closing scene
+        bool ending = PlayingTheLastLevel;
         GlobalValue.levelPlaying++;
         Engine.Settings.SetInt(CurrentLevelPrefKey, GlobalValue.levelPlaying);
         Engine.Settings.Flush();
         loadingScreenPanel?.SetActive(true);
         ShowInterstitialAndMrec();
-        Engine.Scenes.Load(Engine.Scenes.ActiveSceneIndex);
+        if (ending) Engine.Scenes.LoadInBackground(endingScene);
+        else Engine.Scenes.Load(Engine.Scenes.ActiveSceneIndex);
     }
 
     public void LoadHomeMenu()
