@@ -2,35 +2,19 @@
 // controller riding along under the camera and firing group after group (the beams drawn, swept and
 // switched), the fire jets and fans of the level running. The low beam is sunk into the floor so the
 // standing player lives, and the chase is given enough groups that it never runs out during a run.
-using BenchmarkDotNet.Attributes;
 using Lightless.Game.GameFlow;
 using Lightless.Game.World;
-using Lightless.Platform.Core;
-using Lightless.Platform.Hosting;
 
 namespace Lightless.Bench.Game;
 
-[MemoryDiagnoser]
-public class LaserChaseFrameBench
+public class LaserChaseFrameBench : LevelFrameBench
 {
-    const int Level5 = 3;
-    HeadlessHost _host = null!;
-    string _data = "";
+    protected override int Level => 4;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override int SettleFrames => 10;
+
+    protected override void Prepare()
     {
-        _data = Path.Combine(Path.GetTempPath(), "lightless-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new EngineOptions
-        {
-            DataFolder = _data,
-            LogToConsole = false,
-            LogToFile = false,
-            ComponentAssemblies = new[] { typeof(Lightless.Game.Program).Assembly },
-        });
-        _host.Engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, Level5);
-        _host.LoadScene("Gameplay");
-        _host.Step(10);
         var chase = GameManager.Instance!.ActiveLevel!.SceneObject.Find("Laser Chase/Controller")!.GetComponent<LaserController>()!;
         var groups = new LaserController.LightningGroup[100_000];
         for (int i = 0; i < groups.Length; i++) groups[i] = chase.lightningGroup[i % chase.lightningGroup.Length];
@@ -38,18 +22,8 @@ public class LaserChaseFrameBench
         // sunk into the floor, where it fires as often but meets nobody
         chase.SceneObject.Find("Low")!.Transform.LocalPosition = new System.Numerics.Vector3(0f, -3f, 0f);
         GameManager.Instance.Player!.Transform.Position = new System.Numerics.Vector3(150f, 0.1f, 0f);
-        _host.Step(600);
+        Host.Step(600);
         if (!chase.IsWorking || GameManager.Instance.CurrentState != GameManager.State.Playing)
             throw new InvalidOperationException($"the chase is not running: {chase.IsWorking} {GameManager.Instance.CurrentState} {GameManager.Instance.Player?.Transform.Position} level {GameManager.Instance.ActiveLevel?.SceneObject.Name}");
-    }
-
-    [Benchmark]
-    public void Frame() => _host.Engine.RunFrame(HeadlessHost.FrameTime);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
     }
 }

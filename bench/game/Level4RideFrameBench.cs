@@ -4,49 +4,22 @@
 // Input comes from the script device with nothing held; the companion dog is sent home (its
 // landings after teleports are counted by the level allocation tests).
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Lightless.Game.Enemies;
 using Lightless.Game.GameFlow;
-using Lightless.Platform.Core;
-using Lightless.Platform.Hosting;
 
 namespace Lightless.Bench.Game;
 
-[MemoryDiagnoser]
-public class Level4RideFrameBench
+public class Level4RideFrameBench : LevelFrameBench
 {
-    HeadlessHost _host = null!;
-    string _data = "";
+    protected override int Level => 3;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        _data = Path.Combine(Path.GetTempPath(), "lightless-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new EngineOptions
-        {
-            DataFolder = _data,
-            LogToConsole = false,
-            LogToFile = false,
-            ComponentAssemblies = new[] { typeof(Lightless.Game.Program).Assembly },
-        });
-        GlobalValue.levelPlaying = 3;
-        _host.LoadScene("Gameplay");
-        _host.Step(3);
         var game = GameManager.Instance!;
-        _host.Engine.FindFirst<CompanionDogAI>()?.SceneObject.SetActive(false);
+        Host.Engine.FindFirst<CompanionDogAI>()?.SceneObject.SetActive(false);
         var platform = game.ActiveLevel!.SceneObject.Find("Trench Platform")!.Transform;
         game.Player!.Transform.Position = platform.Position + new Vector3(0f, 0.3f, 0f);
         // a few legs of the path first, so every path and pool has been used once
         for (int i = 0; i < 900; i++) Frame();
-    }
-
-    [Benchmark]
-    public void Frame() => _host.Engine.RunFrame(HeadlessHost.FrameTime);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
     }
 }

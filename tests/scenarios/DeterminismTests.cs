@@ -21,9 +21,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level1.finish")]
     [InlineData("level2.finish")]
     [InlineData("level3.finish")]
-    // level 4 hashes differently now and then from one process to the next (about one run in four,
-    // the two plays within a run always agree): something in it depends on more than the replay
-    [InlineData("level4.finish", Skip = "level 4 is not yet the same from one process to the next")]
+    [InlineData("level4.finish")]
     [InlineData("level5.finish")]
     [InlineData("level6.finish")]
     [InlineData("level12.finish")]

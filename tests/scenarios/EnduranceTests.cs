@@ -42,6 +42,23 @@ public class EnduranceTests(ITestOutputHelper output)
         Assert.True(report.HeapGrowth <= HeapGrowthAllowed, $"the heap grew {report.HeapGrowth:P1} after the warm-up");
     }
 
+    // Seeds that once found a fault, played past the frame it showed in: the companion dog, held
+    // upright and eased round as it ran, went NaN on level 6's gangway at frame 37,654 and on level 4
+    // at frame 48,660 (RigidBodyTests.LockedBody_WithATiltTooSmallToMeanAnything_... shows it small).
+    [Theory]
+    [InlineData(6, 1, 37_700)]
+    [InlineData(4, 2, 48_700)]
+    public void RandomInput_ASeedThatOnceFaulted_PlaysPastThatFrameWithoutAFault(int levelNumber, int seed, long frames)
+    {
+        int level = LevelScripts.Listed.IndexOf(levelNumber);
+        Assert.True(level >= 0, $"level {levelNumber} is not in the gameplay scene's levelsList");
+        using var front = new FrontEndScene(countSounds: false);
+        var report = EnduranceRun.Play(front.Scene.Host, level, seed, frames, frames);
+        output.WriteLine(report.Summary);
+        Assert.Equal(frames, report.Frames);
+        Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults));
+    }
+
     [Theory]
     [InlineData(Sabotage.LogError, "log: sabotaged")]
     [InlineData(Sabotage.Throw, "threw")]

@@ -10,36 +10,34 @@ namespace Lightless.Tests.Scenarios;
 
 public class LevelAllocationTests(ITestOutputHelper output)
 {
-    // What is left (measured): the companion dog's landings where it shows up anew, whose first
-    // contacts allocate inside the physics library's step (112 B, 272 B for two), about a dozen
-    // times a run, one or two contacts each as the bodies around happen to lie; each write of the
-    // stored settings after coins are taken (128 B: the handles of the file and of its backup); level 3's respawn, which
-    // copies a fresh player (about 12 KB); and frames of the ledge work that came with the moving
-    // platforms (88 to 1048 B, not yet looked into). Lower these as they go.
+    // What is left (measured), level by level below: each sequence start makes its sequence (88 B)
+    // and its routine (40 to 160 B), so each climb, ladder drop, teleport, falling plank, laser
+    // chase and shot costs about 150 to 300 B; the companion dog's first landing after the level
+    // starts grows its own contact set inside the physics library's step (112 B); a collider that
+    // first goes live in the middle of play (the chase's beams, the gangway) makes its body and
+    // shape. Lower these as they go.
     [Theory]
-    [InlineData("level1.finish", 3500)]
-    [InlineData("level2.finish", 9000)]
-    [InlineData("level3.finish", 22_000)]
-    // level 4 besides: the start of each climb, ledge or ladder (its sequence, 704 B), of each
-    // falling plank's creak (152 B) and of the two elevator rides (264 B each); its coins hang at
-    // jump height, off the script's way (13072 B seen)
-    [InlineData("level4.finish", 14_000)]
-    // level 5 besides: each laser sequence's start, its sequence and the waits of its groups (3 KB
-    // for the chase)
-    [InlineData("level5.finish", 13_000)]
-    // level 6 besides, measured frame by frame: the player's tick, three camera zones' sequences, the
-    // controls prompt, the revealed gangway's collider joining the world (936 B), the two portals'
-    // teleport sequences (160 B each), the narrow-ground casts on two frames, the two carts' "in
-    // place" log lines (168 B each), the level-complete panel, and the dog's: its first frames
-    // (about 850 B), its landings after its ten teleports (112 B each), and the frames its way is
-    // worked out again when the gangway appears (about 2.6 KB) and when the shutter opens (920 B),
-    // and the player's two climbs, onto the lift and off it onto the gallery (about 860 B each).
-    // 10760 B seen.
-    [InlineData("level6.finish", 11_000)]
+    [InlineData("level1.finish", 0)]
+    // the dog's first landing and two climbs (416 B seen)
+    [InlineData("level2.finish", 600)]
+    // two climbs, a body leaving that grows the library's island pool once (1048 B), and the frame
+    // of the ranged shot, its sequence and routine and about 1.3 KB more, not yet looked into (its
+    // muzzle effects now come from the spawn pool: they were 11 KB); 1568 to 2920 B seen
+    [InlineData("level3.finish", 3200)]
+    // level 4 besides: the start of each climb, ledge or ladder, of each falling plank's creak and
+    // of the two elevator rides, and the log's recent lines growing once (5888 to 5976 B seen)
+    [InlineData("level4.finish", 6500)]
+    // level 5 besides: each laser chase's start, its sequence and routine and its beams' colliders
+    // and lines going live for the first time (1 to 1.8 KB a chase; 8352 to 8440 B seen)
+    [InlineData("level5.finish", 9000)]
+    // level 6 besides: the revealed gangway's collider joining the world (816 B), the two portals'
+    // teleport sequences, the climbs onto the lift and off it, and the two carts' "in place" log
+    // lines growing the log's recent lines once; 2000 to 2240 B seen
+    [InlineData("level6.finish", 2500)]
     // level 12 besides: putting the jetpack on (its loop source and flames going live, 584 B), the
-    // ladder climb's sequence (704 B), the dog's landings after its six teleports and a few frames
-    // of about 100 B not yet looked into. 4840 to 7912 B seen, as the dog happens to land.
-    [InlineData("level12.finish", 9_000)]
+    // climbs and the ladder's sequences, and two frames of the crate climb and the hill lift (1.3 to
+    // 1.6 KB, not yet looked into); 3952 B seen
+    [InlineData("level12.finish", 4500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
@@ -54,8 +52,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
 
         run.Start();
         // the level has started once the bodies its objects make in their start have joined the
-        // world (the second physics step) and the level played it stores is written to the file
-        run.Front.Scene.Step();
+        // world and a physics step has taken them in (by the third frame, whatever the step's phase
+        // against the frames) and the level played it stores is written to the file
+        run.Front.Scene.Step(2);
         engine.Settings.Flush();
         var player = new InputScriptPlayer(run.Front.Scene.Host, script);
         // frames that allocated, noted into arrays made beforehand so noting them costs nothing

@@ -1,5 +1,6 @@
 // The lit programs are compiled while the splash shows its bar, so no light combination of a level
-// compiles one in play (a software compile is a hitch of 5-10 ms and some 20 KB).
+// compiles one in play (a software compile is a hitch of 5-10 ms and some 20 KB); a level started
+// without the splash compiles what it takes in its first frame.
 using Lightless.Game.Camera;
 using Lightless.Game.GameFlow;
 using Lightless.Game.Replay;
@@ -43,18 +44,75 @@ public class LitProgramWindowTests(WindowFixture window, ITestOutputHelper outpu
         Assert.Equal(afterSplash, afterLevel);
     }
 
+    // A level started without the splash (a fresh window with no program made, as --scene Gameplay
+    // is): its first frame compiles the variants its meshes take seen from anywhere along it, and
+    // only those (each one stays resident). Level 1's finish script replayed in the window, the
+    // real camera following the player, then meets fewer new ones than that frame made: what moving
+    // lamps and the camera zones' other distances light (41 made ahead, 21 in play were seen).
+    [SkippableFact]
+    public void LevelStartedWithoutTheSplash_CompilesWhatItTakesInItsFirstFrame_AndFewerInPlay()
+    {
+        window.Require();
+        string text = RecordedLevel1Finish();
+        var (first, after, state) = window.Run(host =>
+        {
+            var engine = host.Engine;
+            var render = engine.GetSystem<RenderSystem>()!;
+            float scale = engine.App.RenderScale;
+            engine.App.RenderScale = 0.25f;
+            var kept = KeepSettings(engine);
+            try
+            {
+                render.UnloadPrograms();
+                int start = render.ProgramCompiles;
+                var player = ReplayPlayback.Start(engine, RecordedRun.Parse(text), "level1.finish.replay.yaml");
+                host.Step(1, engine.App.FixedFrameTime);
+                int firstFrame = render.ProgramCompiles - start;
+                while (!player.Done)
+                {
+                    engine.App.TargetFrameRate = 0;
+                    host.Step(1, engine.App.FixedFrameTime);
+                }
+                var result = (firstFrame, render.ProgramCompiles - start, GameManager.Instance!.CurrentState);
+                host.Step(2);
+                return result;
+            }
+            finally
+            {
+                RunRecorder.PutBackSettings(engine, kept);
+                engine.App.TargetFrameRate = 0;
+                engine.App.RenderScale = scale;
+            }
+        });
+        output.WriteLine($"{first} programs compiled in the first frame, {after} by the end of the run");
+        Assert.Equal(GameManager.State.Finished, state);
+        Assert.InRange(first, 1, RenderSystem.LitProgramCount - 1);
+        Assert.True(after - first < first, $"{first} made ahead, {after - first} more in play");
+    }
+
+    static string RecordedLevel1Finish()
+    {
+        using var run = new LevelRun(0, countSounds: false, record: true);
+        Assert.True(run.PlayUntil("level1.finish", GameManager.State.Finished), $"level1.finish ended in {run.Game.CurrentState}");
+        RunRecorder.Current!.EndIfOver();
+        return RunRecorder.Current!.LastRun!.ToText();
+    }
+
+    static RecordedRun KeepSettings(Lightless.Platform.Core.Engine engine)
+    {
+        var kept = new RecordedRun();
+        foreach (var (k, v) in engine.Settings.Ints) kept.Ints[k] = v;
+        foreach (var (k, v) in engine.Settings.Floats) kept.Floats[k] = v;
+        foreach (var (k, v) in engine.Settings.Strings) kept.Strings[k] = v;
+        return kept;
+    }
+
     // Level 1's finish script recorded headless and replayed in the window, once every program is made.
     [SkippableFact]
     public void FinishScriptReplay_AfterProgramsCompiledAhead_CompilesNoProgram()
     {
         window.Require();
-        string text;
-        using (var run = new LevelRun(0, countSounds: false, record: true))
-        {
-            Assert.True(run.PlayUntil("level1.finish", GameManager.State.Finished), $"level1.finish ended in {run.Game.CurrentState}");
-            RunRecorder.Current!.EndIfOver();
-            text = RunRecorder.Current!.LastRun!.ToText();
-        }
+        string text = RecordedLevel1Finish();
         var (before, after, state) = window.Run(host =>
         {
             var engine = host.Engine;
@@ -63,10 +121,7 @@ public class LitProgramWindowTests(WindowFixture window, ITestOutputHelper outpu
             // the world drawn small (the software renderer is slow): the lamps reaching each object do not change with it
             engine.App.RenderScale = 0.25f;
             while (render.CompileProgramsAhead(8) > 0) { }
-            var kept = new RecordedRun();
-            foreach (var (k, v) in engine.Settings.Ints) kept.Ints[k] = v;
-            foreach (var (k, v) in engine.Settings.Floats) kept.Floats[k] = v;
-            foreach (var (k, v) in engine.Settings.Strings) kept.Strings[k] = v;
+            var kept = KeepSettings(engine);
             try
             {
                 int compiles = render.ProgramCompiles;

@@ -82,11 +82,11 @@ public partial class RangeAttack : Behaviour
             target.TakeDamage(normalDamage, Vector2.Zero, SceneObject, hit.Point);
     }
 
-    // An effect at the muzzle, turned so that its right axis points along the shot.
+    // An effect at the muzzle from the spawn pool, turned so that its right axis points along the shot.
     void SpawnAlong(ObjectTemplate? template, Vector3 origin, Vector3 direction)
     {
         if (template is null) return;
-        var effect = Engine.Instantiate(template, origin, template.Prototype.Transform.Rotation);
+        var effect = Engine.Pool.Spawn(template, origin, template.Prototype.Transform.Rotation);
         var right = effect.Transform.Right;
         effect.Transform.Rotation = Mathx.FromToRotation(right, direction) * effect.Transform.Rotation;
     }

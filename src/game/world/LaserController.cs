@@ -36,6 +36,8 @@ public sealed partial class LaserController : Behaviour
     protected override void OnCreate()
     {
         foreach (var trap in Traps) trap?.SetActive(false);
+        // made at load: the chase starts in the middle of play
+        MakeWaits();
     }
 
     public void Working()
@@ -44,7 +46,7 @@ public sealed partial class LaserController : Behaviour
         foreach (var trap in Traps) trap?.SetActive(true);
         currentGroup = 0;
         isWorking = true;
-        MakeWaits();
+        if (_delayWaits.Length != lightningGroup.Length) MakeWaits();
         StartSequence(WorkingCo());
         foreach (var group in lightningGroup)
             foreach (var beam in group.trapGroup)

@@ -31,6 +31,20 @@ public sealed partial class NavGraph
     static readonly Comparison<Vector2> ByStart = (a, b) => a.X.CompareTo(b.X);
     static readonly Comparison<Edge> ByFrom = (a, b) => a.From.CompareTo(b.From);
 
+    /// <summary>Empties the graph (it holds no collider of the scene gone), keeping its lists' room for the next build.</summary>
+    public void Forget()
+    {
+        _sources.Clear();
+        _spans.Clear();
+        _links.Clear();
+        _nodes.Clear();
+        _nodeSpan.Clear();
+        _spanFirstNode.Clear();
+        _spanNodeCount.Clear();
+        _edges.Clear();
+        _colliderCount = 0;
+    }
+
     /// <summary>Builds the graph again from the colliders it takes among these.</summary>
     public void Build(IReadOnlyList<Collider> colliders)
     {

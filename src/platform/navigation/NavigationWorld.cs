@@ -1,7 +1,8 @@
 // The navigation service: one graph per set of agent settings, built from the physics world's
 // colliders on first use and built again, at most once a frame, when the colliders it takes change
 // (one joins or leaves, or one moves: a platform that moves carries its spans with it this way).
-// Graphs go with the scene. The developer drawing shows every graph's spans and links.
+// Graphs go with the scene, emptied and kept for the next one, so a level played again builds into
+// lists already as long as its rebuilds need. The developer drawing shows every graph's spans and links.
 // Depends on: physics (the colliders), rendering (the developer drawing), core.
 using System.Numerics;
 
@@ -20,6 +21,7 @@ public sealed class NavigationWorld : IEngineSystem
 
     readonly Engine _engine;
     readonly List<NavGraph> _graphs = new();
+    readonly List<NavGraph> _spare = new();
     readonly List<long> _checkedFrame = new();
 
     public NavigationWorld(Engine engine) => _engine = engine;
@@ -35,7 +37,7 @@ public sealed class NavigationWorld : IEngineSystem
         var colliders = _engine.Physics.Colliders;
         if (i == _graphs.Count)
         {
-            _graphs.Add(new NavGraph(settings));
+            _graphs.Add(TakeSpare(settings) ?? new NavGraph(settings));
             _checkedFrame.Add(-1);
             Build(_graphs[i], colliders);
             _checkedFrame[i] = _engine.FramesRun;
@@ -46,6 +48,18 @@ public sealed class NavigationWorld : IEngineSystem
             if (_graphs[i].IsStale(colliders)) Build(_graphs[i], colliders);
         }
         return _graphs[i];
+    }
+
+    NavGraph? TakeSpare(in NavSettings settings)
+    {
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            if (_spare[i].Settings != settings) continue;
+            var graph = _spare[i];
+            _spare.RemoveAt(i);
+            return graph;
+        }
+        return null;
     }
 
     void Build(NavGraph graph, IReadOnlyList<Collider> colliders)
@@ -85,6 +99,11 @@ public sealed class NavigationWorld : IEngineSystem
 
     void IEngineSystem.OnSceneUnloading()
     {
+        foreach (var graph in _graphs)
+        {
+            graph.Forget();
+            _spare.Add(graph);
+        }
         _graphs.Clear();
         _checkedFrame.Clear();
     }

@@ -83,11 +83,11 @@ internal sealed class BodyEntry
         if (Planar)
         {
             var p = t.Position;
-            rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.EulerAngles.Z * Mathx.Deg2Rad);
+            rotation = JitterMath.Settled(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.EulerAngles.Z * Mathx.Deg2Rad));
             position = new Vector3(p.X, p.Y, 0f);
             return;
         }
-        rotation = t.Rotation;
+        rotation = JitterMath.Settled(t.Rotation);
         position = t.Position + Vector3.Transform(Offset, rotation);
     }
 }

@@ -11,6 +11,8 @@
 // since the last gathering, and of every body placed, rebuilt or relayered since, query the tree
 // for what they overlap. A pair in which neither side moved keeps its state of the step before,
 // so the cost follows the moving bodies, not the number of trigger volumes in a level.
+// Collision pairs that begin or end in the same step are delivered in the order of their colliders'
+// ids, since Jitter finds its contacts in an order that differs from one process to the next.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -28,7 +30,7 @@ public sealed partial class PhysicsWorld
 
     readonly Dictionary<ulong, ContactPair> _triggers = new(), _collisions = new();
     readonly List<BodyEntry> _touchedEntries = new();
-    readonly List<ulong> _endedPairs = new();
+    readonly List<ulong> _endedPairs = new(), _orderedPairs = new();
     int _contactStep;
 
     // Collision pairs seen this step, and how many of them are new: when every known pair was seen
@@ -198,8 +200,13 @@ public sealed partial class PhysicsWorld
             Deliver(pair.FirstStep == step ? ContactEvent.TriggerEnter : ContactEvent.TriggerStay, pair);
         if (_seenCollisions != _collisions.Count) DeliverEnded(_collisions, ContactEvent.CollisionExit, step);
         if (_newCollisions == 0) return;
-        foreach (var (_, pair) in _collisions)
-            if (pair.FirstStep == step) Deliver(ContactEvent.CollisionEnter, pair);
+        // Jitter's contacts come in an order that differs between processes; ours is the pair's
+        _orderedPairs.Clear();
+        foreach (var (key, pair) in _collisions)
+            if (pair.FirstStep == step) _orderedPairs.Add(key);
+        _orderedPairs.Sort();
+        for (int i = 0; i < _orderedPairs.Count; i++)
+            if (_collisions.TryGetValue(_orderedPairs[i], out var pair)) Deliver(ContactEvent.CollisionEnter, pair);
     }
 
     // Pairs not seen this step leave the set and report their exit.
@@ -208,6 +215,7 @@ public sealed partial class PhysicsWorld
         _endedPairs.Clear();
         foreach (var (key, pair) in pairs)
             if (pair.LastStep != step) _endedPairs.Add(key);
+        _endedPairs.Sort();
         for (int i = 0; i < _endedPairs.Count; i++)
         {
             pairs.Remove(_endedPairs[i], out var pair);

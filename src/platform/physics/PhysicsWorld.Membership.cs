@@ -2,9 +2,9 @@
 // Leaving is deferred to the next sync, so a collider switched off and on again within a frame
 // (a mover placed by code) keeps its body and its contacts. A collider belongs to the nearest live
 // rigid body on its object or above it; a rigid body that joins takes over the colliders below it.
-// A static collider that is switched off (not destroyed) parks: its body stays in the world with
-// no shape and keeps following its transform, and its shape is kept, so a trap that switches its
-// collider on and off all level long allocates nothing for it.
+// A static collider or a mover that is switched off (not destroyed) parks: its body stays in the
+// world with no shape and keeps following its transform, and its shape is kept, so a trap that
+// switches its collider on and off all level long, or a player climbing, allocates nothing for it.
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -48,6 +48,26 @@ public sealed partial class PhysicsWorld
         Rebuild(e);
         rb.OnJoined(e.Body);
     }
+
+    // A body's first contact grows the library's storage for it (the body's contact set, a shard of
+    // the pair table), which would allocate mid-level where ground is first touched (the dog landing
+    // after a teleport). An empty pair with the world's null body, made as a static body joins,
+    // grows them in the next step instead, which finds no contact in it and drops it; the world's
+    // first static body makes enough pairs to open every shard. Dynamic bodies go without (a pair
+    // dropped would wake one put to sleep), and so do movers, which meet the world through casts.
+    Jitter2.Dynamics.RigidBody NewStaticBody()
+    {
+        var body = _world.CreateRigidBody();
+        int pairs = _warmPairs == 0 ? FirstWarmPairs : 1;
+        for (int i = 0; i < pairs; i++)
+            _world.GetOrCreateArbiter(WarmPairId, WarmPairId - ++_warmPairs, _world.NullBody, body, out _);
+        return body;
+    }
+
+    // far above the ids the library gives shapes, so a warm pair never names a collider
+    const ulong WarmPairId = ulong.MaxValue;
+    const int FirstWarmPairs = 128;
+    ulong _warmPairs;
 
     internal void Add(HingeJoint joint)
     {
@@ -116,6 +136,11 @@ public sealed partial class PhysicsWorld
         BodyEntry e;
         if (c is CapsuleMover m)
         {
+            if (c.Parked is { Removed: false } parkedMover)
+            {
+                Restore(c, parkedMover);
+                return;
+            }
             e = new BodyEntry(BodyKind.Mover, c.SceneObject, _world.CreateRigidBody()) { Mover = m };
             _movableEntries.Add(e);
         }
@@ -132,7 +157,7 @@ public sealed partial class PhysicsWorld
         else
         {
             Unpark(c);
-            e = new BodyEntry(BodyKind.Static, c.SceneObject, _world.CreateRigidBody()) { Planar = c.IsPlanar };
+            e = new BodyEntry(BodyKind.Static, c.SceneObject, NewStaticBody()) { Planar = c.IsPlanar };
             Follow(e);
         }
         e.Colliders.Add(c);
@@ -140,9 +165,11 @@ public sealed partial class PhysicsWorld
         Rebuild(e);
     }
 
-    // A static collider alone on its body, switched off: its body and shape wait for it.
+    // A static collider alone on its body, switched off, and a mover switched off (the player through
+    // a climb): the body and shape wait for it. A waiting mover's body stays among the movable ones,
+    // with no shape, and keeps following its transform.
     static bool CanPark(Collider c) =>
-        c is not CapsuleMover && c.Entry is { Kind: BodyKind.Static, Removed: false } e && e.Colliders.Count == 1;
+        c.Entry is { Kind: BodyKind.Static or BodyKind.Mover, Removed: false } e && e.Colliders.Count == 1;
 
     void Park(Collider c)
     {
@@ -166,6 +193,16 @@ public sealed partial class PhysicsWorld
         c.ParkedStale = false;
         e.Colliders.Add(c);
         c.Entry = e;
+        if (e.Kind == BodyKind.Mover && shape is not null)
+        {
+            // the capsule is put back and reshaped in place (a climb changes its height while it
+            // is off), and the body placed where the mover now is
+            c.Shape = shape;
+            e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _byShape[shape.ShapeId] = c;
+            Rebuild(e);
+            return;
+        }
         // the shape sits at the body's origin frame, which follows the transform while parked;
         // only a new size or scale makes a new shape
         if (stale || c.ParkedScale != c.Transform.LossyScale)
@@ -292,7 +329,7 @@ public sealed partial class PhysicsWorld
             {
                 ShapePose(c, e.Planar, out var shapePos, out var shapeRot);
                 var localPos = Vector3.Transform(shapePos - framePos, inverse);
-                var localRot = Quaternion.Normalize(inverse * shapeRot);
+                var localRot = JitterMath.Settled(Quaternion.Normalize(inverse * shapeRot));
                 if (localPos.LengthSquared() > 1e-12f || MathF.Abs(localRot.W) < 0.999999f)
                     shape = new TransformedShape(baseShape, localPos.ToJ(), localRot.ToJMatrix());
             }

@@ -31,9 +31,10 @@ public sealed partial class PhysicsWorld
         _movedStatics.Clear();
         if (_joints.Count > 0) SyncJoints();
         // bodies added one by one leave a poor tree; regroup it once a scene's worth has arrived
+        // (from the world's own seeded source: the tree's shape orders what queries and pairs meet)
         if (_addedSinceOptimize >= 32)
         {
-            _tree.Optimize(2, 1f, false);
+            _tree.Optimize(_treeRandom.NextDouble, 2, 1f, false);
             _addedSinceOptimize = 0;
         }
     }
@@ -138,7 +139,10 @@ public sealed partial class PhysicsWorld
             }
             // a sleeping body did not move, and its transform did not either unless a parent carried it
             if (!e.Body.IsActive && t.Version == e.SyncedVersion) continue;
-            var rot = e.Body.Orientation.ToNumerics();
+            var turned = e.Body.Orientation.ToNumerics();
+            var rot = JitterMath.Settled(turned);
+            // noise the step left in a turn goes from the body too (see JitterMath.Settled)
+            if (rot != turned) e.Body.Orientation = rot.ToJ();
             var pos = e.Body.Position.ToNumerics() - Vector3.Transform(e.Offset, rot);
             t.SetPositionAndRotation(pos, rot);
             e.SyncedVersion = t.Version;

@@ -2,7 +2,8 @@
 // in one Jitter world that steps single-threaded at the project's fixed step. Each step syncs the
 // bodies from transforms that changed, gathered forces become velocity, the world steps, dynamic
 // bodies write their poses back, and trigger and collision contacts are worked out and delivered
-// to the behaviours of both objects. Queries (casts and overlaps) read the same world.
+// to the behaviours of both objects. Queries (casts and overlaps) read the same world. Nothing in
+// a step depends on more than the world's history, so a replay plays alike in every process.
 // Depends on: core (Engine, Transform, Component), the project's layers and collision matrix, Jitter2.
 using System.Numerics;
 using Jitter2;
@@ -19,6 +20,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Depth in z of planar colliders and of the play-plane query shapes.</summary>
     public const float PlaneDepth = 1f;
 
+    // the tree's regrouping picks proxies at random; from a fixed seed every run regroups alike
+    const int TreeSeed = 1;
+
     readonly Engine _engine;
     readonly World _world;
     readonly DynamicTree _tree;
@@ -33,6 +37,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<BodyEntry> _dirtyEntries = new();
     readonly List<Collider> _scratchColliders = new();
     readonly List<IDynamicTreeProxy> _proxies = new();
+    readonly Random _treeRandom = new(TreeSeed);
     readonly int _ignoreRaycastLayer;
     int _nextColliderId = 1;
     int _addedSinceOptimize;
@@ -44,9 +49,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public PhysicsWorld(Engine engine)
     {
         _engine = engine;
+        // Jitter finds new contacts in the order of a hash of its own that differs from one process
+        // to the next; the regular solver sums them in that order, so a replay could end elsewhere
         _world = new World
         {
             SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new LayerFilter(this),
         };
         _tree = _world.DynamicTree;

@@ -3,7 +3,9 @@
 // texture (lit meshes in instanced batches, the sky where they left it showing, see-through meshes,
 // then sprites, lines, trails, particles and light beams) and puts it on screen through the post-processing of the volume in
 // force. Systems added after it draw the interface on top in screen space; the window host ends the
-// frame. Depends on raylib and an open window; the headless host never adds it.
+// frame. A scene's first frame compiles the lit programs its meshes take seen from anywhere along it
+// (RenderSystem.Warm.cs), so a scene started without the splash compiles few later in play.
+// Depends on raylib and an open window; the headless host never adds it.
 using Raylib_cs;
 
 namespace Lightless.Platform.Rendering;
@@ -82,6 +84,7 @@ public sealed partial class RenderSystem : IEngineSystem
         EnsureTargets(width, height);
         var atmosphere = _world.Atmosphere;
         var air = atmosphere ?? Atmosphere.Defaults;
+        if (!_sceneWarmed) WarmPrograms(camera, air, width, height);
         var view = ViewState.Of(camera, air, width, height);
 
         Raylib.BeginTextureMode(_scene);
@@ -94,6 +97,9 @@ public sealed partial class RenderSystem : IEngineSystem
         Raylib.EndTextureMode();
         Composite(width, height);
     }
+
+    /// <summary>Drops every compiled lit program, as a fresh window has none; for tests.</summary>
+    internal void UnloadPrograms() => _lit?.Unload();
 
     void IEngineSystem.Shutdown()
     {

@@ -244,8 +244,8 @@ public sealed class StoredSettings
         _backupTemp ??= BackupPath + ".tmp";
         if (!Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
         // the backup first: whenever the process dies, one of the two holds a whole save
-        if (_lastGoodLength >= 0) WriteWhole(BackupPath, _backupTemp, _lastGood.AsSpan(0, _lastGoodLength));
-        WriteWhole(_path, _temp, bytes);
+        if (_lastGoodLength >= 0) WriteWhole(BackupPath, _backupTemp, ref _backupTempBytes, _lastGood.AsSpan(0, _lastGoodLength));
+        WriteWhole(_path, _temp, ref _tempBytes, bytes);
         KeepAsLastGood(bytes);
     }
 
@@ -257,10 +257,14 @@ public sealed class StoredSettings
         _lastGoodLength = bytes.Length;
     }
 
-    static void WriteWhole(string path, string temp, ReadOnlySpan<byte> bytes)
+    // on Linux the temporary file is written through the C library with its path as bytes made
+    // once, so a save during play makes no file handle object
+    static void WriteWhole(string path, string temp, ref byte[]? tempBytes, ReadOnlySpan<byte> bytes)
     {
-        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (OperatingSystem.IsLinux()) LinuxFile.WriteWhole(temp, tempBytes ??= LinuxFile.PathBytes(temp), bytes);
+        else
         {
+            using var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
             RandomAccess.Write(handle, bytes, 0);
             RandomAccess.FlushToDisk(handle);
         }
@@ -268,11 +272,12 @@ public sealed class StoredSettings
     }
 
     // The text is written into a buffer kept between writes, keys in the order of a list kept
-    // sorted, so a write during play (coins taken, a level played) makes only the file's handle.
+    // sorted, so a write during play (coins taken, a level played) allocates nothing.
     readonly ArrayBufferWriter<byte> _text = new(1024);
     readonly List<string> _keys = new();
     Utf8JsonWriter? _json;
     string? _folder, _temp, _backupTemp;
+    byte[]? _tempBytes, _backupTempBytes;
 
     ReadOnlySpan<byte> Serialize()
     {

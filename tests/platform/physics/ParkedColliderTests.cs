@@ -97,4 +97,38 @@ public class ParkedColliderTests
         // a new body and shape would cost over 500 B a switch
         Assert.True(perSwitch == 0, $"{perSwitch} B allocated a switch");
     }
+
+    // The player's capsule goes off for a climb and comes back at its top, set there in the same
+    // tick: it must be met where it now stands, and a climb must make no new body or shape.
+    [Fact]
+    public void Mover_SwitchedOffMovedAndOn_IsMetWhereItNowIs_AndMakesNoNewBodies()
+    {
+        using var f = new PhysicsFixture();
+        var mover = f.Mover(new Vector3(0f, 0f, 0f));
+        f.Scene.Step(2);
+        int bodies = f.Physics.BodyCount;
+        // asserts wait until the end: their messages would be counted
+        float worstMiss = 0f;
+        for (int i = 0; i < 20; i++) Climb(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 20; i < 220; i++) Climb(i);
+        long perClimb = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+        Assert.Equal(bodies, f.Physics.BodyCount);
+        Assert.True(worstMiss < 0.01f, $"the capsule's top was met {worstMiss:0.000} from where it stood");
+        Assert.True(perClimb == 0, $"{perClimb} B allocated a climb");
+
+        void Climb(int i)
+        {
+            mover.Enabled = false;
+            f.Scene.Step();
+            var top = new Vector3(i % 2 == 0 ? 6f : 0f, 2f, 0f);
+            mover.Transform.Position = top;
+            mover.Enabled = true;
+            var expected = top + new Vector3(0f, 2f, 0f);
+            float miss = f.Physics.Raycast(top + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f)
+                ? Vector3.Distance(hit.Point, expected) : float.PositiveInfinity;
+            worstMiss = MathF.Max(worstMiss, miss);
+            f.Scene.Step();
+        }
+    }
 }

@@ -72,6 +72,40 @@ public class RigidBodyTests
         Assert.Equal(turnsAboutY > 0f, turned);
     }
 
+    // The companion dog's case: a capsule held in the play plane and upright, running along a floor,
+    // its turn eased towards where it runs each step (or left as it is) with a tilt of 1e-22 to
+    // 1e-20 about x and z; the friction along z once came out infinite and the body went NaN.
+    [Theory]
+    [InlineData(1e-22f, true)]
+    [InlineData(5e-22f, true)]
+    [InlineData(1e-20f, true)]
+    [InlineData(5e-22f, false)]
+    [InlineData(1e-20f, false)]
+    public void LockedBody_WithATiltTooSmallToMeanAnything_StaysFiniteOnTheFloor(float tilt, bool turnedEachStep)
+    {
+        using var f = new PhysicsFixture();
+        f.Floor(3.5f, 100f);
+        var o = f.Scene.Add("dog", new Vector3(33f, 3.5f, 0f));
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.28f;
+        capsule.Height = 0.8f;
+        capsule.Center = new Vector3(0f, 0.4f, 0f);
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 8f;
+        body.Constraints = RigidBodyConstraints.FreezePositionZ | RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+        f.Scene.Step(2);
+        var facingLeft = Quaternion.Normalize(new Quaternion(tilt, -0.7071134f, -tilt, 0.7071003f));
+        o.Transform.Rotation = facingLeft;
+        for (int i = 0; i < 100; i++)
+        {
+            if (turnedEachStep) o.Transform.Rotation = facingLeft;
+            body.Velocity = new Vector3(-4.5f, body.Velocity.Y, 0f);
+            f.Physics.Step(f.Engine.Time.FixedStep);
+            Assert.True(float.IsFinite(o.Transform.Position.X + o.Transform.Rotation.W), $"step {i}: at {o.Transform.Position} turned {o.Transform.Rotation}");
+        }
+        Assert.Equal(3.5f, o.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void PositionLockZ_HoldsTheBodyInThePlayPlane()
     {
@@ -114,6 +148,31 @@ public class RigidBodyTests
         body.Transform.Position = new Vector3(7f, 1f, 0f);
         f.Scene.Step(2);
         Assert.Equal(new Vector3(7f, 1f, 0f), body.Transform.Position, new VectorTolerance(1e-3f));
+    }
+
+    // The dog teleported onto ground it never touched: the first contact of a pair of bodies must
+    // not grow the library's contact storage mid-level (112-272 B a landing before it was grown as
+    // each body joined).
+    [Fact]
+    public void DynamicBody_TeleportedOntoGroundItNeverTouched_LandsWithoutAllocating()
+    {
+        using var f = new PhysicsFixture();
+        var floors = new BoxCollider[8];
+        for (int i = 0; i < floors.Length; i++) floors[i] = f.Box(new Vector3(i * 20f, -0.5f, 0f), new Vector3(4f, 1f, 4f), name: $"floor {i}");
+        var body = f.Body<SphereCollider>(new Vector3(0f, 1f, 0f));
+        // one landing after a teleport first, for what the library grows once (its sleep checks)
+        f.Scene.Step(60);
+        body.Transform.Position = new Vector3(20f, 1f, 0f);
+        f.Scene.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < floors.Length; i++)
+        {
+            body.Transform.Position = new Vector3(i * 20f, 1f, 0f);
+            f.Scene.Step(60);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(body.Transform.Position.Y, 0.3f, 0.7f);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

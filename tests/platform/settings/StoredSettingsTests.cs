@@ -111,6 +111,22 @@ public class StoredSettingsTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
+    // Coins taken during play are saved as they come: once the buffers exist, a save (the backup,
+    // the file, their temporary files and renames) allocates nothing, and still leaves both whole.
+    [Fact]
+    public void Save_DuringPlay_AllocatesNothing_AndLeavesBothFilesWhole()
+    {
+        var s = new StoredSettings(FilePath, _log);
+        for (int i = 100; i < 103; i++) { s.SetInt("coins", i); s.Flush(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 103; i < 140; i++) { s.SetInt("coins", i); s.Flush(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(139, new StoredSettings(FilePath, _log).GetInt("coins"));
+        Assert.Contains("\"coins\": 138", File.ReadAllText(s.BackupPath));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
     // The file as a cut-off write, a stray edit or a disk fault leaves it, with a good backup beside
     // it and with a bad one: the backup is read (said once in the log), or else the defaults are used.
     [Theory]
