@@ -20,6 +20,7 @@
 using System.Globalization;
 using Lightless.Game.Camera;
 using Lightless.Game.Dev;
+using Lightless.Game.GameFlow;
 using Lightless.Game.Replay;
 using Lightless.Game.UI;
 using Lightless.Platform.Core;
@@ -188,7 +189,10 @@ public static class Program
                 for (int i = 0; i < count; i++)
                 {
                     var view = renderer.Render(i);
-                    var file = Path.Combine(folder, $"level{i + 1}.png");
+                    // named by the level's number, not its place in the list: levels built apart
+                    // land in any order
+                    var name = GameManager.Instance!.levelsList[i].Name.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant();
+                    var file = Path.Combine(folder, $"{name}.png");
                     view.Image.SavePng(file);
                     host.Engine.Log.Info($"saved {file}: {view.Image.Width}x{view.Image.Height}, {new FileInfo(file).Length / 1024} KiB");
                 }

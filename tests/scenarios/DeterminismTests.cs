@@ -29,6 +29,7 @@ public class DeterminismTests(ITestOutputHelper output)
     [InlineData("level9.finish")]
     [InlineData("level10.finish")]
     [InlineData("level11.finish")]
+    [InlineData("level12.finish")]
     public void FinishScript_PlayedTwice_GivesTheSameHashesAsCommitted(string script)
     {
         int level = LevelScripts.IndexOf(script);

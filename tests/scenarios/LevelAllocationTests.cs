@@ -57,6 +57,10 @@ public class LevelAllocationTests(ITestOutputHelper output)
     // level 11 besides: its five climbs out of the water and up the crates (152 B each) and the
     // dog's first landing; the water itself allocates nothing (the frame test below); 872 B seen
     [InlineData("level11.finish", 1100)]
+    // level 12 besides: putting the jetpack on (its loop source and flames going live, 584 B), the
+    // climbs and the ladder's sequences, and two frames of the crate climb and the hill lift (1.3 to
+    // 1.6 KB, not yet looked into); 3952 B seen
+    [InlineData("level12.finish", 4500)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);

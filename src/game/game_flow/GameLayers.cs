@@ -22,4 +22,6 @@ public static class GameLayers
     public const string Rope = "Rope";
     public const string RopePoint = "RopePoint";
     public const string TopPipe = "TopPipe";
+    public const string ParameterZone = "ParameterZone";
+    public const string SneakingWall = "SneakingWall";
 }

@@ -1,6 +1,8 @@
-// The player's sensor for slide slopes, on which the character slides downhill out of control. It
-// reports nothing until slide slopes come; the tick's slope rules read its flag and ground hit.
+// The player's sensor for slide slopes, on which the character slides downhill out of control: a
+// ray down from the hips, and the angle between the ground's normal and +x. Ground steep enough
+// and falling toward +x counts; the tick's slope rules read the flag and the ground hit.
 using System.Numerics;
+using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
 
@@ -17,4 +19,22 @@ public partial class PlayerCheckSlopeAngle : Behaviour
     public float currentAngle;
     public bool isStandOnTheSlope;
     [Transient] public RaycastHit hitGround;
+
+    protected override void Tick()
+    {
+        isStandOnTheSlope = false;
+        if (GameManager.Instance?.Player?.playerCheckWater is { isUnderWater: true }) return;
+        if (!Engine.Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, out hitGround, 2f, layerAsGround)) return;
+        currentAngle = AngleToRight(hitGround.Normal);
+        if (currentAngle <= angleAsSlope) isStandOnTheSlope = true;
+    }
+
+    /// <summary>The angle in degrees between a direction and +x; 0 for a direction of no length.</summary>
+    public static float AngleToRight(Vector3 n)
+    {
+        float lengths = n.Length();
+        if (lengths < 1e-15f) return 0f;
+        float cos = Math.Clamp(n.X / lengths, -1f, 1f);
+        return MathF.Acos(cos) * (180f / MathF.PI);
+    }
 }

@@ -63,10 +63,6 @@ public partial class PlayerController
     partial void DragObject();
 
     // jetpack: fuel burnt while firing, the flames and loop, and the ways it stops
-    // until the jetpack flies, wearing it is the flag alone
-    /// <summary>Puts the jetpack on (true) or drops it (false).</summary>
-    public void ActiveJetpack(bool active) => isJetpackActived = active;
-
     partial void BurnJetpackFuel();
     partial void ShowJetpackStatus();
     partial void DropJetpack();

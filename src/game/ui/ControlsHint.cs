@@ -85,6 +85,7 @@ public sealed class ControlsHint : Behaviour
             GameAction.Jump => !_player.isGrounded && _player.velocity.Y > 0.5f,
             GameAction.MoveLeft => _player.input.X < 0f,
             GameAction.MoveRight => _player.input.X > 0f,
+            GameAction.Jetpack => _player.isUsingJetpack,
             _ => false,
         };
     }
