@@ -28,6 +28,8 @@ public sealed class EnemySpotlight : Behaviour
     [Transient] public SceneObject? objectBlockedTarget;
     public PatrolAI? guardEnemy;
     public LineRenderer? gunLineRenderer;
+    /// <summary>The mark over the guard's head (or the tower's lamp) that shows the moment it fires.</summary>
+    public AlertMark? alertMark;
 
     readonly List<RaycastHit> _lineHits = new(8);
     readonly Wait _lineShown = Wait.Seconds(0.1f);
@@ -94,6 +96,7 @@ public sealed class EnemySpotlight : Behaviour
     {
         _shot = true;
         SoundManager.PlaySfx(shootSound);
+        alertMark?.Show();
         if (gunLineRenderer is not null)
         {
             gunLineRenderer.SetPosition(0, gunLineRenderer.Transform.Position);

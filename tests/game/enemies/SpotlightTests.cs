@@ -85,11 +85,17 @@ public class SpotlightTests
         using var f = new PlayerFixture(recordSounds: true);
         var guard = f.Scene.Add<PatrolAI>("Guard", new Vector3(-10f, 0f, 0f));
         guard.waypoints = new Transform?[] { f.Scene.Add("Far", new Vector3(10f, 0f, 0f)).Transform };
+        var mark = f.Scene.Add("Alert", new Vector3(-10f, 2.3f, 0f));
+        var alert = mark.AddComponent<AlertMark>();
+        alert.mark = f.Scene.Add("Mark", parent: mark.Transform);
         var light = Lamp(f);
         light.guardEnemy = guard;
+        light.alertMark = alert;
         var line = light.gunLineRenderer!;
+        Assert.False(alert.IsShowing);
         f.Step(2);
         Assert.True(light.HasShot);
+        Assert.True(alert.IsShowing, "the guard's mark should show as he fires");
         Assert.True(line.Enabled, "the shot should be drawn");
         Assert.Equal(new Vector3(0f, 6f, 0.5f), line.GetPosition(0));
         Assert.True(Vector3.Distance(f.Position + Vector3.UnitY, line.GetPosition(1)) < 0.05f, $"the shot should end a unit above the player's feet, not at {line.GetPosition(1)}");
