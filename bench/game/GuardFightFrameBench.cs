@@ -15,31 +15,16 @@ using Lightless.Platform.Input;
 
 namespace Lightless.Bench.Game;
 
-[MemoryDiagnoser]
-public class GuardFightFrameBench
+public class GuardFightFrameBench : LevelFrameBench
 {
-    HeadlessHost _host = null!;
-    string _data = "";
     int _frame;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override string? LevelName => "Level 9";
+
+    protected override int SettleFrames => 2;
+
+    protected override void Prepare()
     {
-        _data = Path.Combine(Path.GetTempPath(), "lightless-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new EngineOptions
-        {
-            DataFolder = _data,
-            LogToConsole = false,
-            LogToFile = false,
-            ComponentAssemblies = new[] { typeof(Lightless.Game.Program).Assembly },
-        });
-        _host.LoadScene("Gameplay");
-        _host.Step(2);
-        int level = GameManager.Instance!.levelsList.FindIndex(l => l.SceneObject.Name == "Level 9");
-        if (level < 0) throw new InvalidOperationException("the gameplay scene lists no Level 9");
-        _host.Engine.Settings.SetInt(GameManager.CurrentLevelPrefKey, level);
-        _host.LoadScene("Gameplay");
-        _host.Step(2);
         var root = GameManager.Instance!.ActiveLevel!.SceneObject;
         foreach (var brute in root.GetComponentsInChildren<MeleeEnemy>())
         {
@@ -64,21 +49,12 @@ public class GuardFightFrameBench
             throw new InvalidOperationException($"the fight ended: {GameManager.Instance.CurrentState} with the player at {player.Transform.Position}");
     }
 
-    [Benchmark]
-    public void Frame()
+    protected override void BeforeFrame()
     {
         var player = GameManager.Instance!.Player!;
         if (player.rangeAttack!.bulletRemains < 10) player.rangeAttack.bulletRemains = 1000;
         int beat = _frame++ % 120;
-        if (beat == 0) _host.Engine.Input.Script!.Tap(Key.C);
-        else if (beat == 60) _host.Engine.Input.Script!.Tap(Key.R);
-        _host.Engine.RunFrame(HeadlessHost.FrameTime);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+        if (beat == 0) Host.Engine.Input.Script!.Tap(Key.C);
+        else if (beat == 60) Host.Engine.Input.Script!.Tap(Key.R);
     }
 }

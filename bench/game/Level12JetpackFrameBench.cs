@@ -14,33 +14,16 @@ using Lightless.Platform.Hosting;
 
 namespace Lightless.Bench.Game;
 
-[MemoryDiagnoser]
-public class Level12JetpackFrameBench
+public class Level12JetpackFrameBench : LevelFrameBench
 {
-    HeadlessHost _host = null!;
     PlayerController _player = null!;
-    string _data = "";
 
-    [GlobalSetup]
-    public void Setup()
+    protected override string? LevelName => "Level 12";
+
+    protected override void Prepare()
     {
-        _data = Path.Combine(Path.GetTempPath(), "lightless-bench-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new EngineOptions
-        {
-            DataFolder = _data,
-            LogToConsole = false,
-            LogToFile = false,
-            ComponentAssemblies = new[] { typeof(Lightless.Game.Program).Assembly },
-        });
-        // the level's place in the list depends on which levels are built; find it by name
-        _host.LoadScene("Gameplay");
-        _host.Step(1);
-        GlobalValue.levelPlaying = GameManager.Instance!.levelsList.FindIndex(l => l.SceneObject.Name == "Level 12");
-        _host.LoadScene("Gameplay");
-        _host.Step(3);
-        var game = GameManager.Instance!;
-        _host.Engine.FindFirst<CompanionDogAI>()?.SceneObject.SetActive(false);
-        _player = game.Player!;
+        Host.Engine.FindFirst<CompanionDogAI>()?.SceneObject.SetActive(false);
+        _player = GameManager.Instance!.Player!;
         _player.SetPosition(new Vector2(131f, 2f));
         _player.jetForce = -_player.gravity;
         _player.ActiveJetpack(true);
@@ -48,17 +31,5 @@ public class Level12JetpackFrameBench
         for (int i = 0; i < 300; i++) Frame();
     }
 
-    [Benchmark]
-    public void Frame()
-    {
-        _player.jetpackRemainTime = _player.jetpackDrainTimeOut;
-        _host.Engine.RunFrame(HeadlessHost.FrameTime);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
-    }
+    protected override void BeforeFrame() => _player.jetpackRemainTime = _player.jetpackDrainTimeOut;
 }

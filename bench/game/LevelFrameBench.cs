@@ -22,6 +22,9 @@ public abstract class LevelFrameBench
     /// <summary>Index in the gameplay scene's levelsList of the level played; -1 plays the stored one (the first).</summary>
     protected virtual int Level => -1;
 
+    /// <summary>The level played by its root's name ("Level 8"), wherever the list puts it; null plays <see cref="Level"/>.</summary>
+    protected virtual string? LevelName => null;
+
     /// <summary>Frames run after the load, before the preparation.</summary>
     protected virtual int SettleFrames => 3;
 
@@ -42,10 +45,18 @@ public abstract class LevelFrameBench
             LogToFile = false,
             ComponentAssemblies = new[] { typeof(Lightless.Game.Program).Assembly },
         });
-        GlobalValue.levelPlaying = Level;
+        GlobalValue.levelPlaying = LevelName is { } name ? IndexOf(name) : Level;
         Host.LoadScene(Scene);
         Host.Step(SettleFrames);
         Prepare();
+    }
+
+    int IndexOf(string name)
+    {
+        Host.LoadScene("Gameplay");
+        Host.Step(1);
+        int index = GameManager.Instance!.levelsList.FindIndex(l => l.SceneObject.Name == name);
+        return index >= 0 ? index : throw new InvalidOperationException($"the gameplay scene lists no {name}");
     }
 
     [Benchmark]

@@ -10,13 +10,12 @@ namespace Lightless.Bench.Game;
 
 public class WatchersFrameBench : LevelFrameBench
 {
+    protected override string? LevelName => "Level 10";
+
+    protected override int SettleFrames => 10;
+
     protected override void Prepare()
     {
-        int level10 = GameManager.Instance!.levelsList.FindIndex(l => l.Name == "Level 10");
-        if (level10 < 0) throw new InvalidOperationException("the gameplay scene has no Level 10");
-        GlobalValue.levelPlaying = level10;
-        Host.LoadScene("Gameplay");
-        Host.Step(10);
         GameManager.Instance!.Player!.Transform.Position = new System.Numerics.Vector3(34f, 0.1f, 0f);
         Host.Step(600);
         var lights = Host.Engine.FindAll<EnemySpotlight>();
