@@ -1,6 +1,6 @@
 // Nothing outlives the scenes it belonged to: ten rounds of main menu, level, game over, restart
 // and home on the real scenes, for every level end on the main menu with the same number of objects, of live
-// behaviours and (after the first round, which fills what is made once) the same managed heap;
+// behaviours and (after the first round, which fills what is made once) no more managed heap;
 // the first level's player, dog, enemies and game manager are collected once the menu is back.
 using System.Runtime.CompilerServices;
 using Lightless.Game.Enemies;
@@ -16,7 +16,7 @@ namespace Lightless.Tests.Scenarios;
 public class SceneLeakTests(ITestOutputHelper output) : IDisposable
 {
     const int Rounds = 10;
-    // the heap after a round may differ from the second round's by this share (collections round to pages)
+    // the heap after a round may exceed the second round's by this share (collections round to pages)
     const double HeapTolerance = 0.01;
 
     readonly FrontEndScene _f = new(countSounds: false);
@@ -65,9 +65,17 @@ public class SceneLeakTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(rounds[0].Objects, r.Objects);
             Assert.Equal(rounds[0].Behaviours, r.Behaviours);
         }
+        // a leak grows the heap round on round; a drop is the runtime trimming its pools, which it
+        // does on its own clock, so the heap may fall but never climb back above its lowest point
+        long lowest = rounds[1].Heap;
         for (int i = 2; i < rounds.Count; i++)
-            Assert.True(Math.Abs(rounds[i].Heap - rounds[1].Heap) <= rounds[1].Heap * HeapTolerance,
-                $"round {i + 1}'s heap {rounds[i].Heap} is not round 2's {rounds[1].Heap}");
+        {
+            Assert.True(rounds[i].Heap - rounds[1].Heap <= rounds[1].Heap * HeapTolerance,
+                $"round {i + 1}'s heap {rounds[i].Heap} grew past round 2's {rounds[1].Heap}");
+            Assert.True(rounds[i].Heap - lowest <= lowest * HeapTolerance,
+                $"round {i + 1}'s heap {rounds[i].Heap} grew past the lowest before it, {lowest}");
+            lowest = Math.Min(lowest, rounds[i].Heap);
+        }
         var alive = firstLevel!.Where(w => w.IsAlive).Select(w => w.Target?.ToString()).ToList();
         Assert.True(alive.Count == 0, "still reachable: " + string.Join(", ", alive));
     }
