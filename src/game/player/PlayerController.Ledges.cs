@@ -3,14 +3,12 @@
 // ray forward into its face just under the top, and a small sphere that checks for room on top.
 // A caught ledge hangs the character under its corner and runs a climb of fixed length that the
 // animation's root motion carries, with the collider off; a moving ledge takes the climb with it.
-using System.Collections;
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Animation;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
-using Lightless.Platform.Sequences;
 
 namespace Lightless.Game.Player;
 
@@ -54,7 +52,7 @@ public partial class PlayerController
         CatchLedge(top.Transform);
         if (playerCheckLadderZone is not null) playerCheckLadderZone.isInLadderZone = false;
         isFallingFromHeight = false;
-        StartSequence(ClimbingLedgeCo(false));
+        StartClimb(false);
         return true;
     }
 
@@ -79,7 +77,7 @@ public partial class PlayerController
         if (!RoomOnLedge()) return false;
 
         CatchLedge(top.Transform);
-        StartSequence(ClimbingLedgeCo(true));
+        StartClimb(true);
         return true;
     }
 
@@ -102,37 +100,6 @@ public partial class PlayerController
     /// <summary>Where the character hangs under the corner: a radius back from the face and the offset below the top.</summary>
     public Vector3 CalculatePositionOnLedge(Vector3 offset) =>
         new(ledgePoint.X - FacingSign * characterController.Radius - offset.X, ledgePoint.Y - offset.Y, Transform.Position.Z);
-
-    public IEnumerator ClimbingLedgeCo(bool lowClimb)
-    {
-        var offset = lowClimb ? climbLCOffsetPos : climbOffsetPos;
-        float duration = lowClimb ? climbingLBObjTime : climbingLedgeTime;
-
-        isRunning = false;
-        climbingState = ClimbingState.ClimbingLedge;
-        anim?.SetBool(lowClimb ? LowLedgeClimbingParam : LedgeClimbingParam, true);
-        HandleAnimation();
-        SoundManager.PlaySfx(soundClimbLedge, soundClimbLedgeVolume);
-        yield return null;
-
-        FollowLedgeTarget();
-        characterController.Enabled = false;
-        if (anim is not null) anim.ApplyRootMotion = true;
-        PlaceOnLedge(offset);
-        yield return null;
-
-        FollowLedgeTarget();
-        PlaceOnLedge(offset);
-        for (float t = 0f; t < duration;)
-        {
-            yield return null;
-            t += Engine.Time.DeltaTime;
-            FollowLedgeTarget();
-        }
-
-        SetPosition(new Vector2(ledgePoint.X + FacingSign * characterController.Radius, ledgePoint.Y));
-        LedgeReset();
-    }
 
     void PlaceOnLedge(Vector3 offset) => Transform.Position = CalculatePositionOnLedge(offset);
 

@@ -58,6 +58,7 @@ public partial class PlayerController
         endForceIdle = EndForceIdle;
         allowInputControlAgain = AllowInputControlAgainCo;
         disableJumpOutFromTheRope = DisableJumpOutFormTheRopeBoolean;
+        _ledgeClimb = new LedgeClimb(this);
     }
 
     public void ForceIdle(float time)

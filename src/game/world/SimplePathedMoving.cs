@@ -29,6 +29,7 @@ public partial class SimplePathedMoving : Behaviour
     protected float percentBetweenWaypoints;
     protected Vector3[] globalWaypoints = Array.Empty<Vector3>();
     bool _manualControl;
+    static readonly Wait ManualControlPoll = Wait.Seconds(0.1f);
     float nextMoveTime;
     bool isPlaying;
     bool started;
@@ -53,12 +54,15 @@ public partial class SimplePathedMoving : Behaviour
             Engine.Destroy(this);
             yield break;
         }
+        // made now, filled when the path starts: a delayed start in play allocates nothing
+        var waypoints = localWaypoints.Length < 2 ? globalWaypoints : new Vector3[localWaypoints.Length];
         _manualControl = manualControl;
-        while (_manualControl) yield return Wait.Seconds(0.1f);
+        while (_manualControl) yield return ManualControlPoll;
         if (delayOnStart > 0f) yield return Wait.Seconds(delayOnStart);
         if (localWaypoints.Length < 2) yield break;
         isPlaying = true;
-        globalWaypoints = new Vector3[localWaypoints.Length];
+        if (waypoints.Length != localWaypoints.Length) waypoints = new Vector3[localWaypoints.Length];
+        globalWaypoints = waypoints;
         var origin = Transform.Position;
         for (int i = 0; i < localWaypoints.Length; i++) globalWaypoints[i] = localWaypoints[i] + origin;
     }

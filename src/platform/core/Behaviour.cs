@@ -11,6 +11,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator routine) => Engine.Sequences.Start(this, routine);
 
+    /// <summary>Starts a timed sequence on a pooled sequence object, so a start allocates nothing of the engine's; the handle goes stale when it ends.</summary>
+    public SequenceHandle RunSequence(IEnumerator routine) => Engine.Sequences.StartPooled(this, routine);
+
     /// <summary>Starts the timed-sequence operation with this name (an operation returning IEnumerator).</summary>
     public Sequence? StartSequence(string operation, object? argument = null) =>
         Engine.Operations.Call(this, operation, argument, argument is not null) as Sequence;

@@ -1,6 +1,8 @@
 // Runs timed sequences. A sequence first runs when started, up to its first wait; from the next
 // frame on it resumes in step 5 of the frame once its wait is over. Waits count scaled game time
-// from the frame after they began, so a 0.5 s wait under time scale 0 never ends.
+// from the frame after they began, so a 0.5 s wait under time scale 0 never ends. A start through
+// RunSequence takes its sequence object from a pool and hands out a handle, not the object, so
+// events in play start sequences without the engine allocating.
 using System.Collections;
 
 namespace Lightless.Platform.Sequences;
@@ -15,6 +17,10 @@ public sealed class SequenceScheduler
     readonly Dictionary<Behaviour, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
     // An owner's list goes when its last sequence ends; kept here, the next start takes it again.
     readonly Stack<List<Sequence>> _spareLists = new();
+    // Pooled sequences that ended wait in _ended until the next pass begins, when no routine of theirs
+    // can be on the stack (one that stops itself and starts another must not get itself back).
+    readonly Stack<Sequence> _free = new();
+    readonly List<Sequence> _ended = new();
     long _physicsSteps;
     int _holes;
     bool _inPass;
@@ -24,21 +30,36 @@ public sealed class SequenceScheduler
     /// <summary>Sequences alive now.</summary>
     public int Count => _running.Count - _holes;
 
+    /// <summary>Starts a sequence from the pool; its handle goes stale when it ends, so the object may serve the next start.</summary>
+    internal SequenceHandle StartPooled(Behaviour owner, IEnumerator routine)
+    {
+        if (_free.TryPop(out var seq)) seq.Reuse(owner, routine);
+        else seq = new Sequence(owner, routine, null) { Pooled = true };
+        var handle = new SequenceHandle(seq);
+        Run(seq, owner, null);
+        return handle;
+    }
+
     internal Sequence Start(Behaviour owner, IEnumerator routine, string? operation = null)
     {
         var seq = new Sequence(owner, routine, operation);
+        Run(seq, owner, operation);
+        return seq;
+    }
+
+    void Run(Sequence seq, Behaviour owner, string? operation)
+    {
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _engine.Log.Warning($"{owner.SceneObject.Path}: sequence {operation ?? "(routine)"} not started, the object is inactive");
-            seq.IsDone = true;
-            return seq;
+            seq.Stop();
+            return;
         }
         if (!_byOwner.TryGetValue(owner, out var list))
             _byOwner[owner] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Sequence>(2);
         list.Add(seq);
         _running.Add(seq);
         Advance(seq);
-        return seq;
     }
 
     internal void StopAll(Behaviour owner)
@@ -58,6 +79,7 @@ public sealed class SequenceScheduler
 
     internal void Detach(Sequence seq)
     {
+        if (seq.Pooled) _ended.Add(seq);
         if (_byOwner.TryGetValue(seq.Owner, out var list))
         {
             list.Remove(seq);
@@ -81,6 +103,8 @@ public sealed class SequenceScheduler
         float scaled = _engine.Time.FrameDelta;
         float unscaled = _engine.Time.UnscaledDeltaTime;
         long frame = _engine.Time.FrameCount;
+        foreach (var ended in _ended) _free.Push(ended);
+        _ended.Clear();
         _inPass = true;
         try
         {

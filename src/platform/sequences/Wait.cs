@@ -48,17 +48,32 @@ public sealed class Sequence
         Operation = operation;
     }
 
-    public Core.Behaviour Owner { get; }
+    public Core.Behaviour Owner { get; private set; }
 
     /// <summary>The operation it was started from by name, if any.</summary>
-    public string? Operation { get; }
+    public string? Operation { get; private set; }
+
+    // A pooled sequence serves one start after another; Generation tells its handles apart.
+    internal bool Pooled;
+    internal int Generation;
+
+    internal void Reuse(Core.Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        Waiting = null;
+        Remaining = 0f;
+        ReadyFrame = 0;
+        ReadyPhysicsStep = 0;
+        Nested?.Clear();
+        IsDone = false;
+    }
 
     internal IEnumerator Routine;
     internal object? Waiting;
     internal float Remaining;
     internal long ReadyFrame;
     internal long ReadyPhysicsStep;
-    internal Sequence? Child;
     internal Stack<IEnumerator>? Nested;
 
     /// <summary>True once it returned, was stopped, or its object was deactivated or destroyed.</summary>
@@ -69,6 +84,7 @@ public sealed class Sequence
     {
         if (IsDone) return;
         IsDone = true;
+        Generation++;
         Owner.Engine.Sequences.Detach(this);
     }
 }

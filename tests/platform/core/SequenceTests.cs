@@ -144,6 +144,83 @@ public class SequenceTests
         Assert.True(byDestroy.IsDone);
     }
 
+    // A routine object that can run again: logs "<name><step>" each step, then ends after its last.
+    sealed class Steps(string name, int count, List<string> log) : IEnumerator
+    {
+        readonly string[] _names = Enumerable.Range(0, count).Select(i => $"{name}{i}").ToArray();
+        int _step;
+        public Action? onEnd;
+        public object? Current => null;
+        public Steps Again() { _step = 0; return this; }
+        public bool MoveNext()
+        {
+            if (_step == count)
+            {
+                onEnd?.Invoke();
+                return false;
+            }
+            log.Add(_names[_step++]);
+            return true;
+        }
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void PooledSequence_RunAgainAfterItEnds_AllocatesNothing_AndItsStaleHandleStopsNothing()
+    {
+        using var scene = new TestScene();
+        var r = scene.Add<Runner>();
+        var routine = new Steps("s", 2, new List<string>(16));
+        var first = r.RunSequence(routine);
+        Assert.True(first.IsRunning);
+        scene.Step(3);
+        Assert.False(first.IsRunning);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = r.RunSequence(routine.Again());
+        first.Stop();
+        bool runningAfterStaleStop = second.IsRunning;
+        scene.Step(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(runningAfterStaleStop);
+        Assert.False(second.IsRunning);
+        Assert.Equal(0, allocated);
+
+        var stopped = r.RunSequence(routine.Again());
+        stopped.Stop();
+        Assert.False(stopped.IsRunning);
+        r.SceneObject.SetActive(false);
+        Assert.False(r.RunSequence(routine.Again()).IsRunning);
+    }
+
+    // A pooled routine that, as it ends, stops its own sequence and starts another: the new one must
+    // not be handed the object still advancing the old one, or the old one's end would stop it.
+    [Fact]
+    public void PooledSequence_ThatStopsItselfAndStartsAnotherAsItEnds_LetsTheOtherRun()
+    {
+        using var scene = new TestScene();
+        var r = scene.Add<Runner>();
+        var log = new List<string>();
+        var next = new Steps("b", 3, log);
+        var first = new Steps("a", 2, log);
+        first.onEnd = () =>
+        {
+            r.StopAllSequences();
+            r.RunSequence(next);
+        };
+        r.RunSequence(first);
+        scene.Step(5);
+        // warm the pool with an ended run, then go again
+        log.Clear();
+        first.Again();
+        next.Again();
+        var run = r.RunSequence(first);
+        scene.Step(4);
+        Assert.Equal(new[] { "a0", "a1", "b0", "b1", "b2" }, log);
+        Assert.False(run.IsRunning);
+    }
+
     [Fact]
     public void OperationByName_ReturningRoutine_StartsSequence_AndStopByName()
     {
