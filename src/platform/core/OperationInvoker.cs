@@ -3,6 +3,7 @@
 using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Lightless.Platform.Core;
@@ -14,9 +15,6 @@ public sealed class OperationInvoker
     // GetParameters copies its array on every call, so each operation's parameters are kept once
     static readonly ConcurrentDictionary<MethodInfo, ParameterInfo[]> Parameters = new();
     readonly Engine _engine;
-    readonly object?[] _noArgs = Array.Empty<object?>();
-    // the argument array of a one-argument call, reused: the call copies it in before the operation runs
-    readonly object?[] _oneArg = new object?[1];
 
     internal OperationInvoker(Engine engine) => _engine = engine;
 
@@ -43,22 +41,13 @@ public sealed class OperationInvoker
     {
         var method = Pick(Find(target.GetType(), operation), argument, hasArgument);
         if (method is null) return null;
+        var ps = ParametersOf(method);
+        object? arg = ps.Length == 0 ? null : hasArgument ? Convert(argument, ps[0].ParameterType) : ps[0].HasDefaultValue ? ps[0].DefaultValue : null;
         object? result;
-        try
+        try { result = CallerOf(method)(target, arg); }
+        catch (Exception e)
         {
-            var ps = ParametersOf(method);
-            if (ps.Length == 0) result = method.Invoke(target, _noArgs);
-            else
-            {
-                var p = ps[0];
-                _oneArg[0] = hasArgument ? Convert(argument, p.ParameterType) : p.HasDefaultValue ? p.DefaultValue : null;
-                try { result = method.Invoke(target, _oneArg); }
-                finally { _oneArg[0] = null; }
-            }
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            _engine.ReportHookFailure(target, operation, e.InnerException);
+            _engine.ReportHookFailure(target, operation, e);
             return null;
         }
         if (result is IEnumerator routine && target is Behaviour b)
@@ -112,6 +101,33 @@ public sealed class OperationInvoker
         return hasArgument ? one ?? none : none ?? one;
     }
 
+    // Reflection's own invoke makes its fast path at an operation's second call (about 1.6 KB), which
+    // would fall in play; a compiled call made with the first one allocates nothing after it.
+    static readonly ConcurrentDictionary<MethodInfo, Func<object, object?, object?>> Callers = new();
+
+    static Func<object, object?, object?> CallerOf(MethodInfo method) => Callers.GetOrAdd(method, static m =>
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var self = Expression.Convert(target, m.DeclaringType!);
+        var ps = ParametersOf(m);
+        Expression call;
+        if (ps.Length == 0) call = Expression.Call(self, m);
+        else
+        {
+            var type = ps[0].ParameterType;
+            // no argument for a value type passes its default, as reflection does
+            Expression value = type.IsValueType
+                ? Expression.Condition(Expression.Equal(argument, Expression.Constant(null)), Expression.Default(type), Expression.Convert(argument, type))
+                : Expression.Convert(argument, type);
+            call = Expression.Call(self, m, value);
+        }
+        Expression body = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Func<object, object?, object?>>(body, target, argument).Compile();
+    });
+
     static ParameterInfo[] ParametersOf(MethodInfo method) => Parameters.GetOrAdd(method, static m => m.GetParameters());
 
     static bool Accepts(Type type, object? argument)
@@ -121,9 +137,24 @@ public sealed class OperationInvoker
         return argument is string or IConvertible && (type.IsPrimitive || type == typeof(string) || type.IsEnum);
     }
 
-    static object? Convert(object? argument, Type type)
+    // A text argument (a scene event's "true", an enum's name) converted once: the boxed value is
+    // kept, so a call by name in play does not box it again.
+    readonly Dictionary<(string, Type), object?> _converted = new();
+
+    object? Convert(object? argument, Type type)
     {
         if (argument is null || type.IsInstanceOfType(argument)) return argument;
+        if (argument is string text)
+        {
+            if (!_converted.TryGetValue((text, type), out var value))
+                _converted[(text, type)] = value = ConvertNew(text, type);
+            return value;
+        }
+        return ConvertNew(argument, type);
+    }
+
+    static object? ConvertNew(object argument, Type type)
+    {
         if (type.IsEnum) return argument is string s ? Enum.Parse(type, s) : Enum.ToObject(type, argument);
         return System.Convert.ChangeType(argument, type, System.Globalization.CultureInfo.InvariantCulture);
     }

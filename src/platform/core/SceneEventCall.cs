@@ -23,8 +23,11 @@ public sealed class SceneEventCall
     /// <summary>The component of the target that a behaviour name stands for, or null.</summary>
     public static Component? FindBehaviour(SceneObject target, string behaviour)
     {
-        foreach (var c in target.Components)
+        // by index: the read-only list's enumerator would be an object on every call in play
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.IsDestroyed) continue;
             for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
                 if (t.Name == behaviour) return c;

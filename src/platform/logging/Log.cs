@@ -20,7 +20,10 @@ public sealed class Log : IDisposable
     /// <summary>Suffix of the previous run's log, kept beside the current one.</summary>
     public const string PreviousSuffix = ".1";
 
-    readonly Queue<LogLine> _recent = new();
+    // full size from the start, so the recent lines never grow during play
+    readonly Queue<LogLine> _recent = new(RecentCapacity);
+    // each line is put together here (time, severity, text) and written whole, so a line allocates nothing
+    char[] _line = new char[256];
     readonly LogSink _console;
     readonly LogSink _fileSink;
     StreamWriter? _file;
@@ -91,13 +94,26 @@ public sealed class Log : IDisposable
         if (_recent.Count == RecentCapacity) _recent.Dequeue();
         _recent.Enqueue(line);
         var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        _console.Write(prefix + text, "");
+        int length = Compose(ReadOnlySpan<char>.Empty, prefix, text);
+        _console.Write(_line.AsSpan(0, length), "");
         if (_file is not null)
         {
-            var time = $"{DateTime.UtcNow:HH:mm:ss.fff} ";
-            _fileSink.Write(time + prefix + text, time);
+            Span<char> time = stackalloc char[16];
+            DateTime.UtcNow.TryFormat(time, out int written, "HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture);
+            length = Compose(time[..written], prefix, text);
+            _fileSink.Write(_line.AsSpan(0, length), time[..written]);
         }
         LineWritten?.Invoke(line);
+    }
+
+    int Compose(ReadOnlySpan<char> time, string prefix, string text)
+    {
+        int length = time.Length + prefix.Length + text.Length;
+        if (length > _line.Length) _line = new char[Math.Max(length, _line.Length * 2)];
+        time.CopyTo(_line);
+        prefix.CopyTo(_line.AsSpan(time.Length));
+        text.CopyTo(_line.AsSpan(time.Length + prefix.Length));
+        return length;
     }
 
     void CloseFile()

@@ -12,7 +12,7 @@ internal sealed class LogSink
 
     public LogSink(Func<TextWriter?> writer) => _writer = writer;
 
-    public void Write(string line, string notePrefix)
+    public void Write(ReadOnlySpan<char> line, ReadOnlySpan<char> notePrefix)
     {
         var writer = _writer();
         if (writer is null) return;
@@ -20,7 +20,7 @@ internal sealed class LogSink
         {
             if (_dropped > 0)
             {
-                writer.WriteLine($"{notePrefix}warning: {_dropped} log line(s) could not be written ({_firstError})");
+                writer.WriteLine($"{notePrefix.ToString()}warning: {_dropped} log line(s) could not be written ({_firstError})");
                 _dropped = 0;
             }
             writer.WriteLine(line);

@@ -72,4 +72,31 @@ public class LogTests : IDisposable
         Assert.DoesNotContain("first run", previous);
         Assert.Equal(2, Directory.GetFiles(_folder).Length);
     }
+
+    // A gate's trigger logs a fixed line each time the player walks in: after the first lines (the
+    // writer's buffers, the room for the longest line), a line of each severity goes to the file whole
+    // with its time and allocates nothing.
+    [Fact]
+    public void Lines_OnceTheBuffersAreMade_AreWrittenWholeWithoutAllocating()
+    {
+        string longLine = new('x', 600);
+        using var log = new Log { EchoToConsole = false };
+        log.OpenFile(LogPath);
+        log.Info("warm");
+        log.Warning(longLine);
+        log.Error("warm");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        log.Info("Player entered the trigger zone.");
+        log.Warning(longLine);
+        log.Error("the gate is stuck");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Dispose();
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(6, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d Player entered the trigger zone\.$", lines[3]);
+        Assert.EndsWith(" warning: " + longLine, lines[4]);
+        Assert.EndsWith(" error: the gate is stuck", lines[5]);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -111,4 +111,34 @@ public class SceneEventTests
 
         Assert.Equal(new[] { "after" }, log.Calls);
     }
+
+    sealed class Tally : Behaviour
+    {
+        public int count;
+        public float total;
+        public bool flag;
+        public void Count(int n) => count += n;
+        public void Scale(float f) => total += f;
+        public void Flag(bool on) => flag = on;
+    }
+
+    // A gate zone raising its event each time the player walks in: once the first raise has found
+    // the operations and converted the written arguments, a raise allocates nothing.
+    [Fact]
+    public void SceneEvent_WithWrittenArguments_RaisedAgain_AllocatesNothing()
+    {
+        using var scene = new TestScene();
+        var tally = scene.Add<Tally>("Tally");
+        var ev = new SceneEvent();
+        foreach (var (operation, argument) in new[] { ("Count", "3"), ("Scale", "0.5"), ("Flag", "true") })
+            ev.Calls.Add(new SceneEventCall { Target = tally.SceneObject, Behaviour = "Tally", Operation = operation, Argument = argument });
+        ev.Invoke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) ev.Invoke();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(33, tally.count);
+        Assert.Equal(5.5f, tally.total);
+        Assert.True(tally.flag);
+        Assert.Equal(0, allocated);
+    }
 }
