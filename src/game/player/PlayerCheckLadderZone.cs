@@ -7,6 +7,7 @@ using Lightless.Game.GameFlow;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
+using Lightless.Platform.Sequences;
 
 namespace Lightless.Game.Player;
 
@@ -25,6 +26,19 @@ public partial class PlayerCheckLadderZone : Behaviour
     [Transient] public RaycastHit ladderBelowHit;
     public AudioClip? soundLadderStep;
     public float soundLadderStepVolume = 0.4f;
+
+    /// <summary>The wait of a drop onto a ladder, made once for its length (so a drop in play does not make it).</summary>
+    internal Wait DropWait => _dropWait is not null && _dropWaitTime == droppingToLadderTime ? _dropWait : MakeDropWait();
+    Wait? _dropWait;
+    float _dropWaitTime;
+
+    protected override void OnCreate() => MakeDropWait();
+
+    Wait MakeDropWait()
+    {
+        _dropWaitTime = droppingToLadderTime;
+        return _dropWait = Wait.Seconds(droppingToLadderTime);
+    }
 
     /// <summary>Sweeps the player's capsule forward for a ladder surface; touching one sets the sticky contact.</summary>
     public bool isContactLadder(CapsuleMover? characterController)

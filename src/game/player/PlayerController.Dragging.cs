@@ -59,6 +59,6 @@ public partial class PlayerController
         if (playerCheckPushButtonObject?.currentButtonObject is not { } button || !button.IsAlive()) return;
         anim?.SetTrigger(PushButtonTrigger);
         SetPosition(new Vector2(button.Transform.Position.X, Transform.Position.Y));
-        button.StartSequence(button.ActionCo());
+        button.RunSequence(button.ActionCo());
     }
 }

@@ -43,7 +43,7 @@ public partial class PlayerController
     {
         if (playerCheckLadderZone is not { } ladder) return;
         var from = Transform.Position + new Vector3(0f, -0.5f, 0f);
-        if (ladder.CheckLadderBelow(from, Transform.Forward, 3f * characterController.Radius)) StartSequence(DropToLadderCo());
+        if (ladder.CheckLadderBelow(from, Transform.Forward, 3f * characterController.Radius)) RunSequence(DropToLadderCo());
     }
 
     public IEnumerator DropToLadderCo()
@@ -68,7 +68,7 @@ public partial class PlayerController
 
         characterController.Enabled = false;
         if (anim is not null) anim.ApplyRootMotion = true;
-        yield return Wait.Seconds(ladder.droppingToLadderTime);
+        yield return ladder.DropWait;
 
         if (anim is not null) anim.ApplyRootMotion = false;
         characterController.Enabled = true;

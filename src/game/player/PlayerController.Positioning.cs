@@ -28,14 +28,16 @@ public partial class PlayerController
     /// <summary>Takes the character out of play for half a second and puts it down at the target.</summary>
     public void TeleportTo(Vector3 pos)
     {
-        if (isPlaying) StartSequence(TeleportCo(pos));
+        if (isPlaying) RunSequence(TeleportCo(pos));
     }
+
+    static readonly Wait TeleportWait = Wait.Seconds(0.5f);
 
     IEnumerator TeleportCo(Vector3 pos)
     {
         isPlaying = false;
         ControllerInput.Instance?.ShowController(false);
-        yield return Wait.Seconds(0.5f);
+        yield return TeleportWait;
         characterController.Enabled = false;
         Transform.Position = pos;
         characterController.Enabled = true;

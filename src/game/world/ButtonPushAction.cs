@@ -36,7 +36,7 @@ public partial class ButtonPushAction : Behaviour
     }
 
     /// <summary>Presses the button as the player's press does.</summary>
-    public void Action() => StartSequence(ActionCo());
+    public void Action() => RunSequence(ActionCo());
 
     protected override void Tick()
     {

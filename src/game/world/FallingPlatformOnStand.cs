@@ -25,7 +25,8 @@ public class FallingPlatformOnStand : Behaviour, IPlayerStandOn
     Vector3 originalPos;
     Vector3 originalRot;
     bool started;
-    Sequence? working;
+    SequenceHandle working;
+    Wait _delayWait = null!, _respawnWait = null!;
     readonly Action _onPlayerRespawned;
 
     public FallingPlatformOnStand() => _onPlayerRespawned = ResetPlatform;
@@ -39,6 +40,9 @@ public class FallingPlatformOnStand : Behaviour, IPlayerStandOn
         if (started) return;
         started = true;
         m_rig = GetComponent<RigidBody>();
+        // made once, so a fall in play makes only its routine
+        _delayWait = Wait.Seconds(delay);
+        _respawnWait = Wait.Seconds(respawnAfterTime);
         originalPos = Transform.Position;
         originalRot = Transform.EulerAngles;
     }
@@ -49,25 +53,25 @@ public class FallingPlatformOnStand : Behaviour, IPlayerStandOn
 
     public void OnPlayerStandOn()
     {
-        if (!isWorking) working = StartSequence(WorkingCo());
+        if (!isWorking) working = RunSequence(WorkingCo());
     }
 
     public IEnumerator WorkingCo()
     {
         isWorking = true;
         SoundManager.PlaySfx(soundCreak, soundVolume);
-        yield return Wait.Seconds(delay);
+        yield return _delayWait;
         if (m_rig is not null) m_rig.IsKinematic = false;
         SoundManager.PlaySfx(soundFall, soundVolume);
-        yield return Wait.Seconds(respawnAfterTime);
+        yield return _respawnWait;
         ResetPlatform();
     }
 
     /// <summary>Back at its starting pose, kinematic and resting.</summary>
     public void ResetPlatform()
     {
-        StopSequence(working);
-        working = null;
+        working.Stop();
+        working = default;
         if (m_rig is not null)
         {
             m_rig.IsKinematic = true;

@@ -67,9 +67,11 @@ public sealed class FireTrap : Behaviour
         {
             Burn(false, sound: false);
             float left = cycle - phase;
+            // the first warning's wait is made before the first one ends, as the level starts
+            var firstWarn = Wait.Seconds(MathF.Min(left, sputter));
             if (left > sputter) yield return Wait.Seconds(left - sputter);
             Sputter(true);
-            yield return Wait.Seconds(MathF.Min(left, sputter));
+            yield return firstWarn;
             Burn(true, sound: true);
             yield return show;
         }

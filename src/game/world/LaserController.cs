@@ -47,7 +47,7 @@ public sealed partial class LaserController : Behaviour
         currentGroup = 0;
         isWorking = true;
         if (_delayWaits.Length != lightningGroup.Length) MakeWaits();
-        StartSequence(WorkingCo());
+        RunSequence(WorkingCo());
         foreach (var group in lightningGroup)
             foreach (var beam in group.trapGroup)
                 beam?.MoveIn();

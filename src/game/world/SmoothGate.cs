@@ -17,7 +17,7 @@ public class SmoothGate : Behaviour
 
     Vector3 closedPosition;
     Vector3 openPosition;
-    Sequence? movementSequence;
+    SequenceHandle movementSequence;
     bool isOpen;
     bool started;
     AudioSource? audioSource;
@@ -45,8 +45,8 @@ public class SmoothGate : Behaviour
     {
         if (open == isOpen) return;
         isOpen = open;
-        StopSequence(movementSequence);
-        movementSequence = StartSequence(MoveGate(open ? openPosition : closedPosition));
+        movementSequence.Stop();
+        movementSequence = RunSequence(MoveGate(open ? openPosition : closedPosition));
     }
 
     /// <summary>Opens the gate (for buttons and events that pass no argument).</summary>

@@ -182,7 +182,7 @@ public sealed partial class Animator
             var c = list[i];
             if (c is not Behaviour || c.IsDestroyed || !OperationInvoker.Has(c, e.Function)) continue;
             received = true;
-            Engine.Operations.Call(c, e.Function, e.Argument, e.Argument is not null);
+            Engine.Operations.CallAndForget(c, e.Function, e.Argument, e.Argument is not null);
         }
         return received;
     }

@@ -37,7 +37,15 @@ public sealed class OperationInvoker
     /// Calls an operation on one behaviour. Returns the started <see cref="Sequences.Sequence"/> for a
     /// timed-sequence operation, otherwise the operation's result; null when it has no such operation.
     /// </summary>
-    public object? Call(Component target, string operation, object? argument, bool hasArgument)
+    public object? Call(Component target, string operation, object? argument, bool hasArgument) =>
+        Call(target, operation, argument, hasArgument, keepSequence: true);
+
+    /// <summary>Calls an operation whose result nobody keeps (messages, delayed calls, animation and scene
+    /// events): a timed-sequence operation starts on a pooled sequence.</summary>
+    internal void CallAndForget(Component target, string operation, object? argument, bool hasArgument) =>
+        Call(target, operation, argument, hasArgument, keepSequence: false);
+
+    object? Call(Component target, string operation, object? argument, bool hasArgument, bool keepSequence)
     {
         var method = Pick(Find(target.GetType(), operation), argument, hasArgument);
         if (method is null) return null;
@@ -51,7 +59,11 @@ public sealed class OperationInvoker
             return null;
         }
         if (result is IEnumerator routine && target is Behaviour b)
-            return _engine.Sequences.Start(b, routine, operation);
+        {
+            if (keepSequence) return _engine.Sequences.Start(b, routine, operation);
+            _engine.Sequences.StartPooled(b, routine, operation);
+            return null;
+        }
         return result;
     }
 
@@ -76,7 +88,7 @@ public sealed class OperationInvoker
                     var method = Pick(Find(c.GetType(), operation), argument, argument is not null);
                     if (method is null) continue;
                     received = true;
-                    Call(c, operation, argument, argument is not null);
+                    CallAndForget(c, operation, argument, argument is not null);
                 }
             }
             finally

@@ -55,7 +55,7 @@ public sealed class SceneEventCall
             target.Engine.Log.Warning($"{target.Path} has no {Behaviour} for the scene event call {Operation}");
             return;
         }
-        target.Engine.Operations.Call(component, Operation, Argument, Argument is not null);
+        target.Engine.Operations.CallAndForget(component, Operation, Argument, Argument is not null);
     }
 
     public override string ToString() => $"{Target?.Path}: {Behaviour}.{Operation}({Argument})";

@@ -92,7 +92,7 @@ public sealed class DelayedCallScheduler
                     else p.Cancelled = true;
                     _pending[i] = p;
                     if (p.Call is { } call) CallSafely(p.Owner, call);
-                    else _engine.Operations.Call(p.Owner, p.Operation!, null, false);
+                    else _engine.Operations.CallAndForget(p.Owner, p.Operation!, null, false);
                     continue;
                 }
                 if (p.Owner.IsDestroyed) p.Cancelled = true;

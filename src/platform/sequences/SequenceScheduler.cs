@@ -31,12 +31,12 @@ public sealed class SequenceScheduler
     public int Count => _running.Count - _holes;
 
     /// <summary>Starts a sequence from the pool; its handle goes stale when it ends, so the object may serve the next start.</summary>
-    internal SequenceHandle StartPooled(Behaviour owner, IEnumerator routine)
+    internal SequenceHandle StartPooled(Behaviour owner, IEnumerator routine, string? operation = null)
     {
-        if (_free.TryPop(out var seq)) seq.Reuse(owner, routine);
-        else seq = new Sequence(owner, routine, null) { Pooled = true };
+        if (_free.TryPop(out var seq)) seq.Reuse(owner, routine, operation);
+        else seq = new Sequence(owner, routine, operation) { Pooled = true };
         var handle = new SequenceHandle(seq);
-        Run(seq, owner, null);
+        Run(seq, owner, operation);
         return handle;
     }
 

@@ -57,10 +57,11 @@ public sealed class Sequence
     internal bool Pooled;
     internal int Generation;
 
-    internal void Reuse(Core.Behaviour owner, IEnumerator routine)
+    internal void Reuse(Core.Behaviour owner, IEnumerator routine, string? operation)
     {
         Owner = owner;
         Routine = routine;
+        Operation = operation;
         Waiting = null;
         Remaining = 0f;
         ReadyFrame = 0;
