@@ -10,57 +10,50 @@ namespace Lightless.Tests.Scenarios;
 
 public class LevelAllocationTests(ITestOutputHelper output)
 {
-    // What is left (measured), level by level below: each sequence start makes its sequence (88 B)
-    // and its routine (40 to 160 B), so each climb, ladder drop, teleport, falling plank, laser
-    // chase and shot costs about 150 to 300 B; the companion dog's first landing after the level
-    // starts grows its own contact set inside the physics library's step (112 B); a collider that
-    // first goes live in the middle of play (the chase's beams, the gangway) makes its body and
-    // shape. Lower these as they go.
+    // What is left (measured), level by level below. Sequences started in play come from the pool
+    // and the climb is a routine object the player keeps; what a sequence start still costs is the
+    // iterator of its routine (40 to 104 B: a falling plank, a teleport, a button press, a gate's
+    // rise, a pipe ride). Left because they are made where they first happen, not by an event:
+    // - the companion dog's first landing after the level starts grows its body's contact set
+    //   inside the physics library's step (112 B); warming it as the body joins, as static bodies
+    //   are, leaves the pair for the next step to drop, and that drop keeps the body from sleeping;
+    // - a collider, body or animator that first goes live in the middle of play (the chase's
+    //   beams, the gangway, the depot's flyers) makes its body, shape and animation state then.
     [Theory]
     [InlineData("level1.finish", 0)]
-    // the dog's first landing and two climbs (416 B seen)
-    [InlineData("level2.finish", 600)]
-    // two climbs, a body leaving that grows the library's island pool once (1048 B), and the frame
-    // of the ranged shot, its sequence and routine and about 1.3 KB more, not yet looked into (its
-    // muzzle effects now come from the spawn pool: they were 11 KB); 1568 to 2920 B seen
-    [InlineData("level3.finish", 3200)]
-    // level 4 besides: the start of each climb, ledge or ladder, of each falling plank's creak and
-    // of the two elevator rides, and the log's recent lines growing once (5888 to 5976 B seen)
-    [InlineData("level4.finish", 6500)]
-    // level 5 besides: each laser chase's start, its sequence and routine and its beams' colliders
-    // and lines going live for the first time (1 to 1.8 KB a chase; 8352 to 8440 B seen)
-    [InlineData("level5.finish", 9000)]
-    // level 6 besides: the revealed gangway's collider joining the world (816 B), the two portals'
-    // teleport sequences, the climbs onto the lift and off it, and the two carts' "in place" log
-    // lines growing the log's recent lines once; 2000 to 2240 B seen
-    [InlineData("level6.finish", 2500)]
-    // level 7 besides: the dog's landings after its teleports (112 B each, 272 B for two), the
-    // controls prompt, the rope grip made at the first catch (312 B), the pipe travel's sequence
-    // (192 B) and a frame of the first ring (72 B); 1728 B seen without the grip
-    [InlineData("level7.finish", 2500)]
-    // level 8 besides: each of the three button presses starts its press sequence (136 B), the
-    // shutter's and the gate's rise (152 B), the lift's two starts (264 B) and its arrival, and the
-    // climbs onto the two stacks; and the frame in which the player first touches the wharf's
-    // crate, left dynamic by the last push (the push holds the player off it): about 1500 B of the
-    // new contact inside the physics library's step (112 B when the crate is kinematic). Its coins
-    // and blocks are off the script's way. 3640 to 4120 B seen.
-    [InlineData("level8.finish", 4500)]
-    // level 9 besides: the flying creatures let out by the two reveal volumes going live for the
-    // first time (their objects, animators and trigger colliders joining, about 3.4 KB a pair), the
-    // frames after the two brutes' deaths (56 and 536 B), and the level-complete panel (1680 B).
-    // The guards' patrols, sights, shots and strikes and the player's swings and shots allocate
-    // nothing (GuardFightAllocationTests). 8992 B seen.
-    [InlineData("level9.finish", 9500)]
-    // level 10: a frame at the first prompt (48 B) and two at the drop into the jetty and the climb
-    // onto the crate (152 B each), not yet looked into (352 B seen)
-    [InlineData("level10.finish", 500)]
-    // level 11 besides: its five climbs out of the water and up the crates (152 B each) and the
-    // dog's first landing; the water itself allocates nothing (the frame test below); 872 B seen
-    [InlineData("level11.finish", 1100)]
-    // level 12 besides: putting the jetpack on (its loop source and flames going live, 584 B), the
-    // climbs and the ladder's sequences, and two frames of the crate climb and the hill lift (1.3 to
-    // 1.6 KB, not yet looked into); 3952 B seen
-    [InlineData("level12.finish", 4500)]
+    // the dog's first landing (112 B seen)
+    [InlineData("level2.finish", 150)]
+    // a body leaving that grows the library's island pool once (1048 B seen)
+    [InlineData("level3.finish", 1100)]
+    // the dog's landings and the plank routines (40 B each) and their drops inside the library's
+    // step (112 to 168 B), the ladder drop (160 B) and the bench gate's rise (152 B); 1800 B seen
+    [InlineData("level4.finish", 2000)]
+    // each laser chase's beams' colliders and lines going live for the first time (1 to 1.8 KB a
+    // chase, in the chase's routine and the beams' first steps); 8104 B seen
+    [InlineData("level5.finish", 8500)]
+    // the revealed gangway's collider joining the world (816 B), the dog landing after it and at
+    // the start, the two teleports' routines (48 B each); 1136 B seen
+    [InlineData("level6.finish", 1300)]
+    // the dog's landing, the rope grip made at the first catch (312 B), a frame of the first ring
+    // (72 B) and the pipe ride's sequence and routine (192 B, its handle is kept); 688 B seen
+    [InlineData("level7.finish", 800)]
+    // the three button presses' routines (48 B) and the gate's (64 B), a hint's first showing
+    // (88 B), and the frame in which the player first touches the wharf's crate, left dynamic by
+    // the last push: about 1500 B of the new contact inside the physics library's step (112 B when
+    // the crate is kinematic). 2064 B seen
+    [InlineData("level8.finish", 2600)]
+    // the flying creatures let out by the two reveal volumes going live for the first time (their
+    // objects, trigger colliders and animators' state, 3360 B a pair, and 224 B in the next step
+    // as their bodies first meet the world), the last one (1680 B, then 112 B), and a frame of a
+    // delayed call early on (56 B, not looked into). The guards' patrols, sights, shots and strikes
+    // and the player's swings and shots allocate nothing (GuardFightAllocationTests). 9016 B seen
+    [InlineData("level9.finish", 9300)]
+    [InlineData("level10.finish", 0)]
+    // the dog's first landing; the water itself allocates nothing (the frame test below); 112 B seen
+    [InlineData("level11.finish", 150)]
+    // the dog's first landing, the jetpack put on (its loop source and flames going live, 592 B)
+    // and the frame the player enters a parameter zone (56 B, not looked into); 760 B seen
+    [InlineData("level12.finish", 900)]
     public void FinishScript_AfterAWarmUpRun_AllocatesNoMoreThanItsKnownRest(string name, long allowed)
     {
         int level = LevelScripts.IndexOf(name);
