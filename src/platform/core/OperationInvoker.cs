@@ -3,7 +3,6 @@
 using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Lightless.Platform.Core;
@@ -114,31 +113,47 @@ public sealed class OperationInvoker
     }
 
     // Reflection's own invoke makes its fast path at an operation's second call (about 1.6 KB), which
-    // would fall in play; a compiled call made with the first one allocates nothing after it.
+    // would fall in play; a delegate bound with the first call allocates nothing after it (a
+    // compiled expression would too, but holds tens of KB an operation).
     static readonly ConcurrentDictionary<MethodInfo, Func<object, object?, object?>> Callers = new();
 
     static Func<object, object?, object?> CallerOf(MethodInfo method) => Callers.GetOrAdd(method, static m =>
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var argument = Expression.Parameter(typeof(object), "argument");
-        var self = Expression.Convert(target, m.DeclaringType!);
         var ps = ParametersOf(m);
-        Expression call;
-        if (ps.Length == 0) call = Expression.Call(self, m);
-        else
-        {
-            var type = ps[0].ParameterType;
-            // no argument for a value type passes its default, as reflection does
-            Expression value = type.IsValueType
-                ? Expression.Condition(Expression.Equal(argument, Expression.Constant(null)), Expression.Default(type), Expression.Convert(argument, type))
-                : Expression.Convert(argument, type);
-            call = Expression.Call(self, m, value);
-        }
-        Expression body = m.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<object, object?, object?>>(body, target, argument).Compile();
+        bool returns = m.ReturnType != typeof(void);
+        var types = new List<Type> { m.DeclaringType! };
+        if (ps.Length == 1) types.Add(ps[0].ParameterType);
+        if (returns) types.Add(m.ReturnType);
+        string name = (ps.Length == 1 ? "One" : "None") + (returns ? "Returning" : "");
+        var make = typeof(OperationInvoker).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types.ToArray());
+        return (Func<object, object?, object?>)make.Invoke(null, new object[] { m })!;
     });
+
+    // open-instance delegates: a virtual operation still reaches the target's override
+    static Func<object, object?, object?> None<T>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Action<T>>();
+        return (t, _) => { d((T)t); return null; };
+    }
+
+    static Func<object, object?, object?> NoneReturning<T, R>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Func<T, R>>();
+        return (t, _) => d((T)t);
+    }
+
+    // no argument for a value type passes its default, as reflection does
+    static Func<object, object?, object?> One<T, A>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Action<T, A>>();
+        return (t, a) => { d((T)t, a is null ? default! : (A)a); return null; };
+    }
+
+    static Func<object, object?, object?> OneReturning<T, A, R>(MethodInfo m)
+    {
+        var d = m.CreateDelegate<Func<T, A, R>>();
+        return (t, a) => d((T)t, a is null ? default! : (A)a);
+    }
 
     static ParameterInfo[] ParametersOf(MethodInfo method) => Parameters.GetOrAdd(method, static m => m.GetParameters());
 

@@ -103,7 +103,12 @@ public sealed class SequenceScheduler
         float scaled = _engine.Time.FrameDelta;
         float unscaled = _engine.Time.UnscaledDeltaTime;
         long frame = _engine.Time.FrameCount;
-        foreach (var ended in _ended) _free.Push(ended);
+        foreach (var ended in _ended)
+        {
+            // a spare sequence holds nothing of its last run, or a level reloaded would stay alive through it
+            ended.Release();
+            _free.Push(ended);
+        }
         _ended.Clear();
         _inPass = true;
         try

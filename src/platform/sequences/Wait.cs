@@ -57,6 +57,15 @@ public sealed class Sequence
     internal bool Pooled;
     internal int Generation;
 
+    internal void Release()
+    {
+        Owner = null!;
+        Routine = null!;
+        Operation = null;
+        Waiting = null;
+        Nested?.Clear();
+    }
+
     internal void Reuse(Core.Behaviour owner, IEnumerator routine, string? operation)
     {
         Owner = owner;
