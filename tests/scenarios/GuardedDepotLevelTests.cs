@@ -29,7 +29,7 @@ public class GuardedDepotLevelTests
         Assert.False(noticed, "the brute overhead saw the player below");
         Assert.True(diedUnder is not null, "the brute overhead was never knocked out");
         Assert.InRange(diedUnder!.Value, 100f, 106f);
-        Assert.InRange(playerY!.Value, 0f, 2.6f);
+        Assert.InRange(playerY!.Value, 0f, 2.4f);
         Assert.True(run.Front.Played(run.Front.Engine.Content.Load<Lightless.Platform.Audio.AudioClip>("sfx/block-bump")) >= 1);
     }
 }
