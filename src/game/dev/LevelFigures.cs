@@ -12,8 +12,8 @@ using Lightless.Platform.Input;
 
 namespace Lightless.Game.Dev;
 
-/// <summary>How one first-time trial ended: finished, died in a section (checkpoints behind the spot), or neither in the script's time; and the x it ended at.</summary>
-public sealed record TrialEnd(bool Finished, int? DeathSection, float EndX = float.NaN);
+/// <summary>How one first-time trial ended: finished, died in a section (checkpoints behind the spot), or neither in the script's time; and the x and section it ended in.</summary>
+public sealed record TrialEnd(bool Finished, int? DeathSection, float EndX = float.NaN, int EndSection = 0);
 
 public sealed partial record LevelFigures(
     int Number, string Place, IReadOnlyList<string> Mechanics, float Length, int Checkpoints,
@@ -47,9 +47,14 @@ public sealed partial record LevelFigures(
         return MechanicOf.Where(e => placed.Contains(e.Template)).Select(e => e.Mechanic).Distinct().ToList();
     }
 
+    /// <summary>A press of a key this soon after letting it go (a double tap) is one gesture with the press before.</summary>
+    public const float RepeatWithin = 0.25f;
+
     /// <summary>
-    /// The script with every beat (a press and the release that ends it, moved together) moved by a
-    /// whole number of frames drawn from −<paramref name="frames"/> to +<paramref name="frames"/>; the same seed moves it alike.
+    /// The script with every beat (a press and the release that ends it, moved together; a press within
+    /// <see cref="RepeatWithin"/> of letting the same key go moves with the beat before, as one gesture)
+    /// moved by a whole number of frames drawn from −<paramref name="frames"/> to +<paramref name="frames"/>;
+    /// the same seed moves it alike.
     /// </summary>
     public static InputScript Jittered(InputScript script, int frames, int seed)
     {
@@ -57,11 +62,20 @@ public sealed partial record LevelFigures(
         var moved = new InputScript { Description = script.Description, TimeLimit = script.TimeLimit };
         foreach (var (action, key) in script.Actions) moved.Bind(action, key);
         var open = new Dictionary<string, int>(StringComparer.Ordinal);
+        var letGo = new Dictionary<string, (float Time, int By)>(StringComparer.Ordinal);
         foreach (var e in script.Events)
         {
             int by;
-            if (e.Press) open[e.Action] = by = random.Next(-frames, frames + 1);
-            else if (!open.Remove(e.Action, out by)) by = 0;
+            if (e.Press)
+            {
+                by = letGo.TryGetValue(e.Action, out var last) && e.Time - last.Time <= RepeatWithin ? last.By : random.Next(-frames, frames + 1);
+                open[e.Action] = by;
+            }
+            else
+            {
+                if (!open.Remove(e.Action, out by)) by = 0;
+                letGo[e.Action] = (e.Time, by);
+            }
             moved.Add(MathF.Max(0f, e.Time + by * HeadlessHost.FrameTime), e.Action, e.Press);
         }
         return moved;
@@ -97,7 +111,7 @@ public sealed partial record LevelFigures(
         for (int t = 0; t < trials; t++)
         {
             var (won, _, died, x) = Play(host, number - 1, Jittered(script, jitterFrames, seed * 1000 + t));
-            ends.Add(new TrialEnd(won, died ? SectionOf(x, checkpoints) : null, x));
+            ends.Add(new TrialEnd(won, died ? SectionOf(x, checkpoints) : null, x, float.IsFinite(x) ? SectionOf(x, checkpoints) : 0));
         }
 
         var sections = new List<int>();

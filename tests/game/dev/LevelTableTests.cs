@@ -64,10 +64,27 @@ public class LevelTableTests
         Assert.Equal(name, LevelTable.Section(section, checkpoints.Length));
     }
 
+    // a section that kills p of those reaching it costs p / (1 − p) deaths; one that kills all who reach it, or one no trial reaches, has no figure
+    [Theory]
+    [InlineData("F,F,F,F", 0.0)]
+    [InlineData("0,F,F,F", 0.3333)]
+    [InlineData("0,0,F,F,1,F", 0.5 + 0.3333)]
+    [InlineData("0,0", -1.0)]
+    [InlineData("L0,L0", -1.0)]
+    public void ExpectedDeaths_SumsTheRetriesOfEachSection(string ends, double expected)
+    {
+        var trials = ends.Split(',').Select(e => e == "F" ? new TrialEnd(true, null, 0f, 1)
+            : e[0] == 'L' ? new TrialEnd(false, null, 0f, e[1] - '0')
+            : new TrialEnd(false, e[0] - '0', 0f, e[0] - '0')).ToList();
+        var deaths = LevelTable.ExpectedDeaths(trials, checkpoints: 1);
+        if (expected < 0) Assert.Null(deaths);
+        else Assert.Equal(expected, deaths!.Value, 3);
+    }
+
     [Fact]
     public void Markdown_ListsAMechanicAsFirstMetOnce_AndTheDeathsBySection()
     {
-        var trials = new[] { new TrialEnd(true, null, 236f), new TrialEnd(false, 2, 25f), new TrialEnd(false, 2, 26f), new TrialEnd(false, 0, 3f), new TrialEnd(false, null, 40f) };
+        var trials = new[] { new TrialEnd(true, null, 236f, 4), new TrialEnd(false, 2, 25f, 2), new TrialEnd(false, 2, 26f, 2), new TrialEnd(false, 0, 3f, 0), new TrialEnd(false, null, 40f, 3) };
         var levels = new[]
         {
             // out of order on purpose: the rows follow the levels' numbers
@@ -76,7 +93,7 @@ public class LevelTableTests
         };
         var rows = LevelTable.Markdown(levels).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(4, rows.Length);
-        Assert.Equal("| 1 | The yard | drops | — | 236 | 59.3 s | 0 of 1 | not run |", rows[2]);
-        Assert.Equal("| 2 | The bank | ropes | drops | 300 | does not finish | 3 of 5: 2 cp 2–3, 1 start–cp 1; 1 neither finished nor died | 3 in 1000 frames: 2 cp 1–2, 1 cp 4–end |", rows[3]);
+        Assert.Equal("| 1 | The yard | drops | — | 236 | 59.3 s | 0 of 1 | 0.0 | not run |", rows[2]);
+        Assert.Equal("| 2 | The bank | ropes | drops | 300 | does not finish | 3 of 5: 2 cp 2–3, 1 start–cp 1; 1 lost the way | 1.3 | 3 in 1000 frames: 2 cp 1–2, 1 cp 4–end |", rows[3]);
     }
 }
