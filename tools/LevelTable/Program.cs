@@ -3,7 +3,7 @@
 // seeded random number of frames (the first-time trials), and a short random-input endurance run;
 // the table's header and rows are printed as Markdown, then how the figures were taken. Without
 // --level each level is measured in a process of its own, all at once.
-//   dotnet run -c Release --project tools/LevelTable -- [--trials 10] [--jitter 6] [--seed 1] [--random-frames 20000] [--level N]
+//   dotnet run -c Release --project tools/LevelTable -- [--trials 20] [--jitter 6] [--seed 1] [--random-frames 20000] [--level N]
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -25,7 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int trials = 10, jitter = 6, seed = 1, level = 0;
+        int trials = 20, jitter = 6, seed = 1, level = 0;
         long randomFrames = 20000;
         for (int i = 0; i < args.Length; i++)
         {
