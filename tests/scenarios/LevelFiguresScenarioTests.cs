@@ -17,7 +17,7 @@ public class LevelFiguresScenarioTests
         Assert.Equal("The yard", f.Place);
         Assert.NotNull(f.FinishSeconds);
         Assert.InRange(f.FinishSeconds!.Value, 30f, 75f);
-        Assert.All(f.Trials, t => Assert.Equal(new TrialEnd(true, null), t));
+        Assert.All(f.Trials, t => Assert.Equal((true, (int?)null, f.Checkpoints), (t.Finished, t.DeathSection, t.EndSection)));
         Assert.True(f.Length > 100f, $"the yard is {f.Length} long");
         Assert.True(f.Checkpoints >= 2);
         Assert.Contains("drops", f.Mechanics);
