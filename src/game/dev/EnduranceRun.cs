@@ -4,7 +4,8 @@
 // Each frame is checked: no error or exception in the log, every object's position and rotation
 // finite, the playing player inside the level's bounds (between its outermost solid colliders,
 // above its kill height) unless dead; the objects are counted and the managed heap measured after
-// the warm-up, for the caller to bound. Faults are collected with the frame they were seen in.
+// the warm-up, for the caller to bound. Faults are collected with the frame they were seen in, and
+// where along x each death happened.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Game.UI;
@@ -34,6 +35,7 @@ public sealed class EnduranceRun
     readonly HeadlessHost _host;
     readonly int _level, _seed;
     readonly List<string> _faults = new();
+    readonly List<float> _deathSpots = new();
     long _frame, _warmUp;
     readonly List<long> _heapAtRestart = new(), _heapEvery = new();
     GameManager? _manager;
@@ -103,7 +105,7 @@ public sealed class EnduranceRun
             heapAfterWarmUp = samples[0];
             heapMax = samples.Max();
         }
-        return new EnduranceReport(_level, _seed, _frame, presses.Presses, _deaths, _continues, _finishes, _startObjects, _maxObjects, _furthest, heapAfterWarmUp, heapMax, _faults);
+        return new EnduranceReport(_level, _seed, _frame, presses.Presses, _deaths, _continues, _finishes, _startObjects, _maxObjects, _furthest, heapAfterWarmUp, heapMax, _faults, _deathSpots);
     }
 
     // Sets the input for the next frame, or restarts a run that ended; false when the run cannot go on.
@@ -129,7 +131,11 @@ public sealed class EnduranceRun
         var state = manager!.CurrentState;
         if (state != _lastState)
         {
-            if (state == GameManager.State.GameOver) _deaths++;
+            if (state == GameManager.State.GameOver)
+            {
+                _deaths++;
+                _deathSpots.Add(manager.Player?.Transform.Position.X ?? float.NaN);
+            }
             if (state == GameManager.State.Finished) _finishes++;
             _lastState = state;
         }

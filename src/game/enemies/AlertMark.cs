@@ -1,6 +1,6 @@
 // The short mark that pops up over an enemy's head the moment it notices the player, with a sting
 // heard near the camera, so a player always knows which enemy has seen them. It pops in, hangs and
-// bobs for a moment and is gone; a second notice while it shows starts it again. It keeps no
+// bobs for a moment and is gone (the music ducks under the sting); a second notice while it shows starts it again. It keeps no
 // sequence and spawns nothing, so showing it allocates nothing.
 using System.Numerics;
 using Lightless.Game.GameFlow;
@@ -45,7 +45,7 @@ public sealed class AlertMark : Behaviour
         _left = showTime;
         mark?.SetActive(true);
         Pose();
-        if (InEarshot()) SoundManager.PlaySfx(soundAlert);
+        if (InEarshot()) SoundManager.PlayCue(soundAlert);
     }
 
     /// <summary>Takes the mark down at once (its enemy died).</summary>

@@ -173,6 +173,7 @@ public sealed class GameManager : Behaviour
     {
         if (CurrentState == State.GameOver) return;
         SoundManager.PauseMusic(true);
+        SoundManager.PlayCue(SoundManager.Instance?.soundGameover);
         Engine.Time.TimeScale = 1f;
         CurrentState = State.GameOver;
         MenuManager.Instance?.gameplayHudPanel?.SetActive(false);

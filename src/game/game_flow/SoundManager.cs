@@ -16,6 +16,8 @@ public sealed class SoundManager : Behaviour
     public AudioClip? soundClick;
     public AudioClip? soundPurchased;
     public AudioClip? soundGamefinish;
+    public AudioClip? soundGameover;
+    public AudioClip? soundCheckpoint;
 
     [Transient] public AudioSource musicAudio = null!;
     [Transient] public AudioSource soundFx = null!;
@@ -64,7 +66,7 @@ public sealed class SoundManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>An effect that matters (the level's end, an alarm): played as any effect, with the music ducked under it for its length.</summary>
+    /// <summary>An effect that matters (the level's end, a game over, a checkpoint, an enemy's alert): played as any effect, with the music ducked under it for its length.</summary>
     public static void PlayCue(AudioClip? clip)
     {
         if (clip is null || Instance is not { } sm) return;

@@ -122,6 +122,9 @@ public partial class PlayerController
     public void LedgeReset()
     {
         characterController.Enabled = true;
+        // a climb caught after a hop off a wall slide ends standing on the top, where no landing
+        // clears the hop; left set, it would hold the walk still until the next jump lands
+        isFallingFromWall = false;
         if (anim is not null)
         {
             anim.ApplyRootMotion = false;

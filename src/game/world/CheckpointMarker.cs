@@ -1,5 +1,5 @@
 // The post that shows a checkpoint: dark until the player reaches the checkpoint's volume, then lit
-// for the rest of the run, so the player sees where the next respawn will be.
+// for the rest of the run with a chime, so the player sees (and hears) where the next respawn will be.
 using Lightless.Game.GameFlow;
 using Lightless.Game.Player;
 using Lightless.Platform.Core;
@@ -26,6 +26,7 @@ public sealed class CheckpointMarker : Behaviour
         if (GameManager.Instance?.CurrentState != GameManager.State.Playing) return;
         _reached = true;
         Show();
+        SoundManager.PlayCue(SoundManager.Instance?.soundCheckpoint);
     }
 
     void Show()

@@ -1,7 +1,8 @@
 // The alert mark over an enemy's head: it pops up with its sting when shown, stays for its time,
-// and a second notice while it shows starts it again.
+// with the music ducked under it, and a second notice while it shows starts it again.
 using System.Numerics;
 using Lightless.Game.Enemies;
+using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
 using Lightless.Platform.Scenes;
 using Lightless.Tests.Game.Player;
@@ -28,6 +29,7 @@ public class AlertMarkTests
         f.Step();
         Assert.True(mark.mark.ActiveSelf);
         Assert.Equal(1, f.Played("sfx/alert"));
+        Assert.True(SoundManager.Instance!.Duck < 1f, "the music should duck under the sting");
         f.RunSeconds(mark.showTime - 0.1f);
         Assert.True(mark.IsShowing);
         f.RunSeconds(0.15f);

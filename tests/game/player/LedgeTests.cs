@@ -51,6 +51,21 @@ public class LedgeTests
         Assert.True(f.Position.X > Face + 0.3f, "holding right walks on at once");
     }
 
+    // A hop off a wall slide with no direction, then a ledge caught on the way down: the climb ends on
+    // the top, so the held direction walks on at once, not only after the next jump has landed.
+    [Fact]
+    public void Climb_CaughtAfterFallingFromAWall_WalksOnAtOnce()
+    {
+        using var f = BesideBlock(new Vector3(Face - 0.4f, 3.4f, 0f), 4f);
+        f.Player.isFallingFromWall = true;
+        f.Keys.Press(Key.RightArrow);
+        Assert.True(f.Scene.RunUntil(() => Climbing(f), 120), "the ledge was not caught");
+        Assert.True(f.Scene.RunUntil(() => !Climbing(f), 120), "the climb never ended");
+        f.Step(20);
+        Assert.False(f.Player.isFallingFromWall);
+        Assert.True(f.Position.X > Face + 0.8f, $"holding right should walk on after the climb; at {f.Position}");
+    }
+
     // A full jump at a wall while holding toward it lands on a top up to 3, and catches one up to about 4.5.
     [Theory]
     [InlineData(3.5f, true)]
