@@ -126,7 +126,9 @@ public sealed class ControlsHint : Behaviour
         var size = _canvas.Size;
         float halfWidth = plate.SizeDelta.X / 2f;
         canvasPoint.X = Math.Clamp(canvasPoint.X, halfWidth + 40f, MathF.Max(halfWidth + 40f, size.X - halfWidth - 40f));
-        canvasPoint.Y = Math.Clamp(canvasPoint.Y, marginBottom, MathF.Max(marginBottom, size.Y - marginTop));
+        // the margins hold the whole plate, which stands on its pivot
+        float below = plate.Pivot.Y * plate.SizeDelta.Y, above = plate.SizeDelta.Y - below;
+        canvasPoint.Y = Math.Clamp(canvasPoint.Y, marginBottom + below, MathF.Max(marginBottom + below, size.Y - marginTop - above));
         plate.AnchoredPosition = canvasPoint;
     }
 }

@@ -52,4 +52,31 @@ public class ControlsHintTests
         Assert.Equal(ControlsHint.HintState.Done, hint.state);
         Assert.Equal(0f, hint.group.Alpha);
     }
+
+    // the prompt rides above the character, but never up into the HUD's level caption and gauges
+    // (kept clear at the top) nor down over the on-screen buttons
+    [Theory]
+    [InlineData(-7f)]
+    [InlineData(12f)]
+    public void Hint_CharacterOffTheScreen_KeepsTheWholePlateBetweenTheMargins(float cameraY)
+    {
+        using var f = new PlayerFixture(new Vector3(0f, 0.5f, 0f));
+        f.Ground(left: -40f, right: 40f);
+        var eye = f.Scene.Add("Main Camera", new Vector3(0f, cameraY, 12f));
+        eye.Tag = Lightless.Platform.Rendering.Camera.MainCameraTag;
+        eye.AddComponent<Lightless.Platform.Rendering.Camera>().FieldOfView = 40f;
+        var hint = f.Engine.Instantiate(f.Engine.Content.Load<ObjectTemplate>("level/Hint"), new Vector3(0f, 0f, 0f), Quaternion.Identity)
+            .GetComponent<ControlsHint>()!;
+        hint.action = GameAction.Jump;
+        f.Settle();
+        f.Step(2);
+
+        Assert.Equal(ControlsHint.HintState.Shown, hint.state);
+        var plate = hint.plate!;
+        var canvas = hint.group!.GetComponent<Lightless.Platform.UI.Canvas>()!;
+        float bottom = plate.AnchoredPosition.Y - plate.Pivot.Y * plate.SizeDelta.Y;
+        float top = bottom + plate.SizeDelta.Y;
+        Assert.InRange(bottom, hint.marginBottom - 0.01f, canvas.Size.Y);
+        Assert.InRange(top, 0f, canvas.Size.Y - hint.marginTop + 0.01f);
+    }
 }
