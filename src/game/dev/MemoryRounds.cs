@@ -1,8 +1,9 @@
 // Memory of play in the window: first level 1 straight from the start with its finish script
 // played for a while (the peak of a windowed level), then rounds of the main menu, the level and
 // the menu again, as many as asked. Figures are taken at the end of each; the process's peak is
-// reset at the start of each round (Linux), so each round reports the peak it reached itself. Used by the --memory-rounds switch, the memory benchmark
-// and the window test that rounds do not grow.
+// reset at the start of each round (Linux), so each round reports the peak it reached itself, with
+// the level's frame times and what the resident pages belong to (MemoryMap). Used by the
+// --memory-rounds switch, the memory benchmark and the window test that rounds do not grow.
 using System.Diagnostics;
 using System.Globalization;
 using Lightless.Game.GameFlow;
@@ -77,8 +78,9 @@ public static class MemoryRounds
     {
         // the resident figures first: the collection that finds the live bytes changes them
         var f = MemoryFigures.Read(engine);
+        var map = MemoryMap.Read();
         f = f with { ManagedLive = MemoryFigures.Read(null, collect: true).ManagedLive };
-        report?.Invoke($"{label}: {f}; {play}");
+        report?.Invoke($"{label}: {f}; {play}; {map}");
         return f;
     }
 
