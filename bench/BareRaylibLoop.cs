@@ -1,6 +1,6 @@
 // The benchmark's reference: the same frame as the engine draws for LitBenchScene (instanced
 // batches of each mesh and set of lamps reaching its objects, nearest first, each through the lit
-// program variant for that many lamps with the same lights and fog; the sky behind them; bloom and
+// program variant for those lamps with the same lights and fog; the sky behind them; bloom and
 // the composite with vignette and grain) issued straight through raylib from batches and lamp sets
 // worked out once, with no scene graph, no culling and no per-frame gathering. Below full scale the
 // composite works at the world's size and is scaled up to the window, as the engine does.
@@ -109,11 +109,7 @@ internal sealed class BareRaylibLoop : IDisposable
             }
             lit.Set(lit.WorldTiling, 0f);
             lit.Set(lit.Alpha, 1f);
-            lit.SetArray(lit.PointPosRange, b.PointPos);
-            lit.SetArray(lit.PointColor, b.PointColor);
-            lit.SetArray(lit.SpotPosRange, _spot.AsSpan(0, b.Spots));
-            lit.SetArray(lit.SpotDirCos, _spot.AsSpan(1, b.Spots));
-            lit.SetArray(lit.SpotColorInner, _spot.AsSpan(2, b.Spots));
+            lit.SetLamps(b.PointPos, b.PointColor, _spot.AsSpan(0, b.Spots), _spot.AsSpan(1, b.Spots), _spot.AsSpan(2, b.Spots));
             _material.Shader = lit.Shader;
             Raylib.DrawMeshInstanced(_meshes.Get(b.Mesh, coarse: true), _material, b.Instances, b.Count);
         }

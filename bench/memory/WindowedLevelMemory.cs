@@ -3,7 +3,7 @@
 // folder, first on the empty clip cache (a first start, which synthesises every clip), then on the
 // filled cache (every later start). Each start plays level 1 with its finish script at once (the
 // "level" line: the peak of a windowed level), then rounds of main menu, level 1, main menu; each
-// line gives the peak and the breakdown. The floor
+// line gives the peak, the level's frame times and the breakdown by owner. The floor
 // comes first: a process of the same runtime and window library drawing the lit benchmark frame
 // through bare raylib (the runtime itself, the GL driver and a window), with none of the game.
 // Run: dotnet run -c Release --project bench -- --memory [rounds]
@@ -45,7 +45,7 @@ public static class WindowedLevelMemory
         using (var bare = new BareRaylibLoop())
         {
             for (int i = 0; i < 300; i++) bare.Frame();
-            Console.WriteLine($"floor: {Lightless.Game.Dev.MemoryFigures.Read(null, collect: false)}");
+            Console.WriteLine($"floor: {Lightless.Game.Dev.MemoryFigures.Read(null, collect: false)}; {Lightless.Game.Dev.MemoryMap.Read()}");
         }
         return 0;
     }

@@ -45,12 +45,12 @@ public class LitProgramWindowTests(WindowFixture window, ITestOutputHelper outpu
     }
 
     // A level started without the splash (a fresh window with no program made, as --scene Gameplay
-    // is): its first frame compiles the variants its meshes take seen from anywhere along it, and
-    // only those (each one stays resident). Level 1's finish script replayed in the window, the
-    // real camera following the player, then meets fewer new ones than that frame made: what moving
-    // lamps and the camera zones' other distances light (41 made ahead, 21 in play were seen).
+    // is): its first frame compiles the variants its meshes take seen from anywhere along it. A
+    // variant serves any count of lamps, so level 1's finish script replayed in the window, the
+    // real camera following the player past moving lamps, compiles nothing more in play (with a
+    // variant per lamp count, 41 were made ahead and 21 more in play).
     [SkippableFact]
-    public void LevelStartedWithoutTheSplash_CompilesWhatItTakesInItsFirstFrame_AndFewerInPlay()
+    public void LevelStartedWithoutTheSplash_CompilesWhatItTakesInItsFirstFrame_AndNoneInPlay()
     {
         window.Require();
         string text = RecordedLevel1Finish();
@@ -86,8 +86,8 @@ public class LitProgramWindowTests(WindowFixture window, ITestOutputHelper outpu
         });
         output.WriteLine($"{first} programs compiled in the first frame, {after} by the end of the run");
         Assert.Equal(GameManager.State.Finished, state);
-        Assert.InRange(first, 1, RenderSystem.LitProgramCount - 1);
-        Assert.True(after - first < first, $"{first} made ahead, {after - first} more in play");
+        Assert.InRange(first, 1, RenderSystem.LitProgramCount);
+        Assert.True(after == first, $"{first} made ahead, {after - first} more in play");
     }
 
     static string RecordedLevel1Finish()

@@ -1,7 +1,7 @@
 // Where the process's memory is at one moment: the whole process as the system counts it (resident
 // now and at its peak, anonymous and file-backed pages), the managed heap, and what the content
-// holds in managed arrays (clip samples, texture pixels). Read from /proc/self/status on Linux;
-// elsewhere the process's working set stands in for the system's figures.
+// holds in managed arrays (the samples of clips held in memory, texture pixels). Read from
+// /proc/self/status on Linux; elsewhere the process's working set stands in for the system's figures.
 using System.Diagnostics;
 using System.Globalization;
 using Lightless.Platform.Audio;
@@ -44,7 +44,7 @@ public readonly record struct MemoryFigures(
         {
             foreach (var clip in engine.Content.LoadedOf<AudioClip>())
             {
-                samples += clip.FrameCount * sizeof(short);
+                if (!clip.IsStreamed) samples += clip.FrameCount * sizeof(short);
                 clips++;
             }
             foreach (var texture in engine.Content.LoadedOf<Texture>()) pixels += texture.Pixels.Length;

@@ -105,16 +105,21 @@ internal sealed class ClipLoader
             : RecipeReader.ReadSound(root, relative).Render;
         var key = ClipCache.KeyOf(parts);
         var files = parts.Select(p => p.Item1).ToArray();
-        if (_cache.TryRead(key) is { } pcm)
+        if (_cache.TryLoad(key) is { } cached)
         {
             Interlocked.Increment(ref _cacheHits);
-            return AudioClip.FromPcm(pcm).WithSources(files);
+            return cached.WithSources(files);
         }
         var clip = AudioClip.FromSamples(render()).WithSources(files);
         Interlocked.Increment(ref _synthesised);
         if (Environment.CurrentManagedThreadId == _mainThread) Interlocked.Increment(ref _synthesisedOnMainThread);
-        if (_cache.Write(key, clip.Samples) is { } problem) _warnings.Enqueue(problem);
-        return clip;
+        if (_cache.Write(key, clip.Samples) is { } problem)
+        {
+            _warnings.Enqueue(problem);
+            return clip;
+        }
+        // a long clip, once written, plays from its file like one read from the cache
+        return clip.FrameCount > ClipCache.DefaultStreamAboveFrames && _cache.TryLoad(key) is { } streamed ? streamed.WithSources(files) : clip;
     }
 
     Instrument LoadInstrument(string name, string fromFile, YamlNode at, string field, List<(string, string)> parts)

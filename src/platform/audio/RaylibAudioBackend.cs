@@ -1,7 +1,8 @@
 // Sound output through raylib's audio device. One-shots play as raylib sounds, with aliases of a
 // clip's sound so that the same clip overlaps itself. A source's own clip plays through an audio
-// stream fed from the clip each frame, which loops without a gap, starts at any position and can be
-// muffled (a low-pass on what is fed). The mix passes a limiter so that voices adding up never clip.
+// stream fed from the clip each frame (a long clip is read from its file as it plays), which loops
+// without a gap, starts at any position and can be muffled (a low-pass on what is fed). The mix
+// passes a limiter so that voices adding up never clip.
 // The only file of the audio service that touches raylib.
 using Raylib_cs;
 
@@ -227,8 +228,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     // with silence past the end of a clip that plays once.
     void Feed(ref StreamSlot slot, AudioVoice voice)
     {
-        var samples = voice.Clip!.Samples;
-        int n = samples.Length;
+        var clip = voice.Clip!;
+        int n = clip.FrameCount;
         int written = 0;
         while (written < StreamFrames)
         {
@@ -242,7 +243,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
                 slot.Cursor %= n;
             }
             int take = (int)Math.Min(StreamFrames - written, n - slot.Cursor);
-            samples.Slice((int)slot.Cursor, take).CopyTo(_feed.AsSpan(written));
+            clip.Read(slot.Cursor, _feed.AsSpan(written, take));
             written += take;
             slot.Cursor += take;
         }

@@ -87,7 +87,11 @@ public sealed class WindowHost : IDisposable
         }
         WindowKeys.Install(Engine.Input, Raylib.ToggleBorderlessWindowed);
         _render = Engine.GetSystem<RenderSystem>();
-        Engine.Scenes.SceneLoaded += _ => ReturnMemory();
+        Engine.Scenes.SceneLoaded += _ =>
+        {
+            ReturnMemory();
+            _trimAfterFrame = true;
+        };
     }
 
     // The content's sprites/icon.yaml, when it has one, is the window's icon; a broken recipe is
@@ -118,6 +122,10 @@ public sealed class WindowHost : IDisposable
     // system takes 7-25 ms here, inside the frame the load has stopped already.
     static void ReturnMemory() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    // The new scene's first frame compiles its programs and uploads its meshes and textures; what
+    // the driver freed meanwhile goes back to the system once that frame is shown (about a millisecond).
+    bool _trimAfterFrame;
 
     public Engine Engine { get; }
 
@@ -161,6 +169,11 @@ public sealed class WindowHost : IDisposable
         var image = capture ? ReadScreen() : null;
         Raylib.EndDrawing();
         if (_render is not null) _render.FrameBegun = false;
+        if (_trimAfterFrame)
+        {
+            _trimAfterFrame = false;
+            NativeHeap.Trim();
+        }
         return image;
     }
 

@@ -1,26 +1,25 @@
-// One compiled variant of the lit mesh program (shaders/lit.*.glsl): a fixed count of point and
-// spot lights, with or without a texture, and the uniform locations each draw sets. Needs an open
-// window (a GL context).
+// One compiled variant of the lit mesh program (shaders/lit.*.glsl): with or without point lights,
+// spot lights and a texture, and the uniform locations each draw sets; a variant with lights takes
+// any count up to the most through its count uniforms. Needs an open window (a GL context).
 using System.Numerics;
 using Raylib_cs;
 
 namespace Lightless.Platform.Rendering;
 
-/// <summary>A lit mesh program for a given count of point and spot lights, and its uniforms.</summary>
+/// <summary>A lit mesh program with or without point lights, spot lights and a texture, and its uniforms.</summary>
 internal sealed class LitShader
 {
     public const int MaxPointLights = 8;
     public const int MaxSpotLights = 4;
 
-    public LitShader(int points, int spots, bool textured)
+    public LitShader(bool points, bool spots, bool textured)
     {
-        if (points is < 0 or > MaxPointLights) throw new ArgumentOutOfRangeException(nameof(points));
-        if (spots is < 0 or > MaxSpotLights) throw new ArgumentOutOfRangeException(nameof(spots));
         Points = points;
         Spots = spots;
         Textured = textured;
         Shader = ShaderFiles.Load("lit.vs.glsl", "lit.fs.glsl",
-            $"#define POINT_LIGHTS {points}\n#define SPOT_LIGHTS {spots}\n#define TEXTURED {(textured ? 1 : 0)}\n");
+            $"#define POINT_LIGHTS {(points ? 1 : 0)}\n#define SPOT_LIGHTS {(spots ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n" +
+            $"#define MAX_POINT_LIGHTS {MaxPointLights}\n#define MAX_SPOT_LIGHTS {MaxSpotLights}\n");
         unsafe
         {
             // raylib sends instance matrices to the attribute whose location sits in the model-matrix slot
@@ -44,13 +43,14 @@ internal sealed class LitShader
         SpotPosRange = Loc("spotPosRange");
         SpotDirCos = Loc("spotDirCos");
         SpotColorInner = Loc("spotColorInner");
+        PointCount = Loc("pointCount");
+        SpotCount = Loc("spotCount");
     }
 
     public readonly Shader Shader;
-    public readonly int Points, Spots;
-    public readonly bool Textured;
+    public readonly bool Points, Spots, Textured;
     public readonly int WorldTiling, Alpha, ViewPos, SunDirection, SunColor, AmbientSky, AmbientGround, RimColor, RimPower,
-        FogColor, FogParams, SunScatter, Mist, PointPosRange, PointColor, SpotPosRange, SpotDirCos, SpotColorInner;
+        FogColor, FogParams, SunScatter, Mist, PointPosRange, PointColor, SpotPosRange, SpotDirCos, SpotColorInner, PointCount, SpotCount;
 
     /// <summary>The frame whose shared values (camera, sun, ambient, fog) were last sent; the render system's count.</summary>
     public long Frame = -1;
@@ -77,13 +77,31 @@ internal sealed class LitShader
     public void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
     public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
+    /// <summary>Sends the lamps of one draw (as many point and spot lights as the spans hold) and their counts.</summary>
+    public void SetLamps(Span<Vector4> pointPos, Span<Vector3> pointColor, Span<Vector4> spotPos, Span<Vector4> spotDir, Span<Vector4> spotColor)
+    {
+        if (Points)
+        {
+            Raylib.SetShaderValue(Shader, PointCount, pointPos.Length, ShaderUniformDataType.Int);
+            SetArray(PointPosRange, pointPos);
+            SetArray(PointColor, pointColor);
+        }
+        if (Spots)
+        {
+            Raylib.SetShaderValue(Shader, SpotCount, spotPos.Length, ShaderUniformDataType.Int);
+            SetArray(SpotPosRange, spotPos);
+            SetArray(SpotDirCos, spotDir);
+            SetArray(SpotColorInner, spotColor);
+        }
+    }
+
     // An array uniform takes its element count in the V call; the plain call uploads element 0 only.
-    public void SetArray(int loc, Span<Vector4> values)
+    void SetArray(int loc, Span<Vector4> values)
     {
         if (values.Length > 0) Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec4, values.Length);
     }
 
-    public void SetArray(int loc, Span<Vector3> values)
+    void SetArray(int loc, Span<Vector3> values)
     {
         if (values.Length > 0) Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec3, values.Length);
     }

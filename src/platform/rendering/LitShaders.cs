@@ -1,12 +1,15 @@
 // Every variant of the lit mesh program, compiled when first drawn with or ahead of need (a loading
-// screen compiles a few a frame: software GL takes 5-10 ms for one), and unloaded together.
+// screen compiles a few a frame: software GL takes 5-10 ms for one), and unloaded together. A
+// variant is chosen by whether any point light, any spot light and a texture are drawn, so the
+// eight of them cover every count of lamps: a program per count held some 60 in one level, each
+// over a megabyte of the driver's memory.
 namespace Lightless.Platform.Rendering;
 
-/// <summary>The lit program variants by light counts and texturing, made on first use or ahead of it.</summary>
+/// <summary>The lit program variants by lamps present and texturing, made on first use or ahead of it.</summary>
 internal sealed class LitShaders
 {
     /// <summary>How many variants there are.</summary>
-    public const int Count = (LitShader.MaxPointLights + 1) * (LitShader.MaxSpotLights + 1) * 2;
+    public const int Count = 8;
 
     readonly LitShader?[] _variants = new LitShader?[Count];
     int _nextAhead;
@@ -17,9 +20,12 @@ internal sealed class LitShaders
     /// <summary>Programs compiled since this set was made, also those compiled again after an unload (a compile during play is a hitch).</summary>
     public int Compiles { get; private set; }
 
+    /// <summary>The variant that draws this many point and spot lights, with or without a texture.</summary>
     public LitShader Get(int points, int spots, bool textured)
     {
-        int i = (points * (LitShader.MaxSpotLights + 1) + spots) * 2 + (textured ? 1 : 0);
+        if (points is < 0 or > LitShader.MaxPointLights) throw new ArgumentOutOfRangeException(nameof(points));
+        if (spots is < 0 or > LitShader.MaxSpotLights) throw new ArgumentOutOfRangeException(nameof(spots));
+        int i = (points > 0 ? 4 : 0) + (spots > 0 ? 2 : 0) + (textured ? 1 : 0);
         return _variants[i] ?? Compile(i);
     }
 
@@ -37,10 +43,9 @@ internal sealed class LitShaders
 
     LitShader Compile(int i)
     {
-        int textured = i % 2, spots = i / 2 % (LitShader.MaxSpotLights + 1), points = i / 2 / (LitShader.MaxSpotLights + 1);
         Compiled++;
         Compiles++;
-        return _variants[i] = new LitShader(points, spots, textured == 1);
+        return _variants[i] = new LitShader(points: (i & 4) != 0, spots: (i & 2) != 0, textured: (i & 1) != 0);
     }
 
     public void Unload()

@@ -145,11 +145,7 @@ public sealed partial class RenderSystem
             lit.Apply(_litFrame);
             lit.Frame = _litFrameNumber;
         }
-        lit.SetArray(lit.PointPosRange, pos[..points]);
-        lit.SetArray(lit.PointColor, color[..points]);
-        lit.SetArray(lit.SpotPosRange, spotPos[..spots]);
-        lit.SetArray(lit.SpotDirCos, spotDir[..spots]);
-        lit.SetArray(lit.SpotColorInner, spotColor[..spots]);
+        lit.SetLamps(pos[..points], color[..points], spotPos[..spots], spotDir[..spots], spotColor[..spots]);
         return lit;
     }
 

@@ -47,6 +47,9 @@ public sealed partial class RenderSystem : IEngineSystem
     /// <summary>Lit programs compiled so far, counting each compile (one in play is a hitch of several milliseconds).</summary>
     public int ProgramCompiles => _lit?.Compiles ?? 0;
 
+    /// <summary>Lit programs compiled and held now (each holds about a megabyte of the driver's memory under software GL).</summary>
+    public int ProgramsHeld => _lit?.Compiled ?? 0;
+
     /// <summary>How many lit programs there are (light counts by texturing).</summary>
     public const int LitProgramCount = LitShaders.Count;
 

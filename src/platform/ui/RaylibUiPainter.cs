@@ -1,6 +1,9 @@
 // Draws the interface with raylib's 2D calls into the frame the renderer began. Sprites become
-// textures and fonts become glyph atlases (24, 48, 96 and 192 pixels high, the nearest larger one used,
-// scaled with smooth filtering) the first time they are drawn; all are released at shutdown.
+// textures and fonts become glyph atlases (24, 48, 96 and 144 pixels high, the nearest larger one used,
+// scaled with smooth filtering) the first time they are drawn; all are released at shutdown. The
+// 144-pixel atlas, for titles, holds printable ASCII only (a 192-pixel one of the whole charset was a
+// 16 MiB texture); other characters that large are drawn from the 96-pixel one. Only the atlas, cut
+// to the rows its glyphs fill, and the glyphs' metrics are kept: their own bitmaps are let go.
 using System.Numerics;
 using Raylib_cs;
 
@@ -13,8 +16,11 @@ using RColor = Raylib_cs.Color;
 
 internal sealed unsafe class RaylibUiPainter : IUiPainter
 {
-    static readonly int[] AtlasSizes = { 24, 48, 96, 192 };
+    static readonly int[] AtlasSizes = { 24, 48, 96, 144 };
     const int GlyphPadding = 4;
+
+    // atlases above this size hold the charset's first glyphs only, printable ASCII
+    const int LargestFullAtlas = 96, AsciiGlyphs = 127 - 32;
 
     readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<(Font, int), Raylib_cs.Font> _atlases = new();
@@ -117,6 +123,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
     {
         var atlas = AtlasOf(font, pixelSize);
         int i = font.GlyphIndex(codepoint);
+        if (i >= atlas.GlyphCount) atlas = AtlasOf(font, LargestFullAtlas);
         var glyph = atlas.Glyphs[i];
         var rec = atlas.Recs[i];
         float k = pixelSize / atlas.BaseSize;
@@ -148,13 +155,24 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
         foreach (int s in AtlasSizes)
             if (s >= pixelSize) { size = s; break; }
         if (_atlases.TryGetValue((font, size), out var atlas)) return atlas;
-        var glyphs = FontLoader.LoadGlyphs(font.FileData, size, font.AssetName);
+        int count = size > LargestFullAtlas ? AsciiGlyphs : Font.Charset.Length;
+        var glyphs = FontLoader.LoadGlyphs(font.FileData, size, font.AssetName, count);
         Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, Font.Charset.Length, size, GlyphPadding, 0);
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
+        // the atlas is a power of two high; the rows below the last glyph (and its padding) hold nothing
+        float used = 0f;
+        for (int i = 0; i < count; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+        if (used < image.Height) Raylib.ImageCrop(ref image, new Rectangle(0, 0, image.Width, MathF.Ceiling(used)));
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        // drawing takes the atlas and each glyph's offsets; unloading the font frees what is left
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        atlas = new Raylib_cs.Font { BaseSize = size, GlyphCount = Font.Charset.Length, GlyphPadding = GlyphPadding, Texture = tex, Recs = recs, Glyphs = glyphs };
+        atlas = new Raylib_cs.Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = tex, Recs = recs, Glyphs = glyphs };
         _atlases[(font, size)] = atlas;
         return atlas;
     }

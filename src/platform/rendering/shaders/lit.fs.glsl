@@ -1,8 +1,9 @@
 // Sun, hemisphere ambient, point and spot lights, a rim that outlines silhouettes, and depth fog
-// that brightens towards the sun, with mist low down. Compiled once per count of point and spot
-// lights and with or without a texture (POINT_LIGHTS, SPOT_LIGHTS, TEXTURED are defined by the
-// loader): software GL runs a loop of variable length for every pixel at a high fixed cost, even
-// with no light in it, where loops of a known count unroll into straight code.
+// that brightens towards the sun, with mist low down. Compiled with or without point lights, spot
+// lights and a texture (POINT_LIGHTS, SPOT_LIGHTS, TEXTURED are 0 or 1, defined by the loader):
+// the many objects no lamp reaches run no light loop at all, and those lit take as many lamps as
+// pointCount and spotCount say, so a handful of programs serve every count (each compiled program
+// holds a megabyte or more of the software driver's memory).
 #version 330
 
 in vec3 fragPosition;
@@ -27,14 +28,16 @@ uniform vec3 fogParams;   // start, end, most
 uniform float sunScatter;
 uniform vec2 mist;        // height, density
 
-#if POINT_LIGHTS > 0
-uniform vec4 pointPosRange[POINT_LIGHTS];
-uniform vec3 pointColor[POINT_LIGHTS];
+#if POINT_LIGHTS
+uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
+uniform vec3 pointColor[MAX_POINT_LIGHTS];
+uniform int pointCount;
 #endif
-#if SPOT_LIGHTS > 0
-uniform vec4 spotPosRange[SPOT_LIGHTS];
-uniform vec4 spotDirCos[SPOT_LIGHTS];       // direction, cosine of the outer edge
-uniform vec4 spotColorInner[SPOT_LIGHTS];   // colour, cosine of the inner edge
+#if SPOT_LIGHTS
+uniform vec4 spotPosRange[MAX_SPOT_LIGHTS];
+uniform vec4 spotDirCos[MAX_SPOT_LIGHTS];       // direction, cosine of the outer edge
+uniform vec4 spotColorInner[MAX_SPOT_LIGHTS];   // colour, cosine of the inner edge
+uniform int spotCount;
 #endif
 
 out vec4 finalColor;
@@ -72,8 +75,8 @@ void main()
         vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         light += sunColor * max(dot(n, -sunDirection), 0.0);
         // past its range a lamp adds nothing: the falloff reaches 0 there and is held at it
-#if POINT_LIGHTS > 0
-        for (int i = 0; i < POINT_LIGHTS; i++)
+#if POINT_LIGHTS
+        for (int i = 0; i < pointCount; i++)
         {
             vec3 l = pointPosRange[i].xyz - fragPosition;
             float d2 = dot(l, l);
@@ -82,8 +85,8 @@ void main()
             light += pointColor[i] * max(dot(n, l * inversesqrt(max(d2, 1e-8))), 0.0) * (x * x / (1.0 + 25.0 * q));
         }
 #endif
-#if SPOT_LIGHTS > 0
-        for (int i = 0; i < SPOT_LIGHTS; i++)
+#if SPOT_LIGHTS
+        for (int i = 0; i < spotCount; i++)
         {
             vec3 l = spotPosRange[i].xyz - fragPosition;
             float d2 = dot(l, l);

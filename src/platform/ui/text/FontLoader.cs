@@ -34,13 +34,14 @@ internal static unsafe class FontLoader
         return new Font(data, advances);
     }
 
-    /// <summary>Glyph metrics and bitmaps for the charset at a pixel size; free them with UnloadFontData.</summary>
-    public static GlyphInfo* LoadGlyphs(byte[] data, int size, string file)
+    /// <summary>Glyph metrics and bitmaps for the charset (or its first so many characters) at a pixel size; free them with UnloadFontData.</summary>
+    public static GlyphInfo* LoadGlyphs(byte[] data, int size, string file, int count = -1)
     {
+        if (count < 0 || count > Font.Charset.Length) count = Font.Charset.Length;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = Font.Charset)
-            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, Font.Charset.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, count, FontType.Default);
         if (glyphs is null) throw new ContentException(file, 0, "(file)", "is not a TrueType font");
         return glyphs;
     }
