@@ -1,6 +1,6 @@
 // One compiled variant of the lit mesh program (shaders/lit.*.glsl): a fixed count of point and
-// spot lights, with or without a texture, and the uniform locations each draw sets. Needs an open
-// window (a GL context).
+// spot lights, with or without a texture, or the one shaded per vertex, and the uniform locations
+// each draw sets. Needs an open window (a GL context).
 using System.Numerics;
 using Raylib_cs;
 
@@ -12,15 +12,18 @@ internal sealed class LitShader
     public const int MaxPointLights = 8;
     public const int MaxSpotLights = 4;
 
-    public LitShader(int points, int spots, bool textured)
+    // vertexLit: shaded per vertex, which takes no lamps and no texture
+    public LitShader(int points, int spots, bool textured, bool vertexLit = false)
     {
+        if (vertexLit && (points != 0 || spots != 0 || textured)) throw new ArgumentException("the program shaded per vertex takes no lamps and no texture");
         if (points is < 0 or > MaxPointLights) throw new ArgumentOutOfRangeException(nameof(points));
         if (spots is < 0 or > MaxSpotLights) throw new ArgumentOutOfRangeException(nameof(spots));
         Points = points;
         Spots = spots;
         Textured = textured;
+        VertexLit = vertexLit;
         Shader = ShaderFiles.Load("lit.vs.glsl", "lit.fs.glsl",
-            $"#define POINT_LIGHTS {points}\n#define SPOT_LIGHTS {spots}\n#define TEXTURED {(textured ? 1 : 0)}\n");
+            $"#define POINT_LIGHTS {points}\n#define SPOT_LIGHTS {spots}\n#define TEXTURED {(textured ? 1 : 0)}\n#define VERTEX_LIT {(vertexLit ? 1 : 0)}\n");
         unsafe
         {
             // raylib sends instance matrices to the attribute whose location sits in the model-matrix slot
@@ -48,7 +51,7 @@ internal sealed class LitShader
 
     public readonly Shader Shader;
     public readonly int Points, Spots;
-    public readonly bool Textured;
+    public readonly bool Textured, VertexLit;
     public readonly int WorldTiling, Alpha, ViewPos, SunDirection, SunColor, AmbientSky, AmbientGround, RimColor, RimPower,
         FogColor, FogParams, SunScatter, Mist, PointPosRange, PointColor, SpotPosRange, SpotDirCos, SpotColorInner;
 

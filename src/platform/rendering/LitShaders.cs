@@ -1,12 +1,16 @@
 // Every variant of the lit mesh program, compiled when first drawn with or ahead of need (a loading
-// screen compiles a few a frame: software GL takes 5-10 ms for one), and unloaded together.
+// screen compiles a few a frame: software GL takes 5-10 ms for one), and unloaded together: one per
+// count of lamps and texturing, and last the one shaded per vertex.
 namespace Lightless.Platform.Rendering;
 
 /// <summary>The lit program variants by light counts and texturing, made on first use or ahead of it.</summary>
 internal sealed class LitShaders
 {
     /// <summary>How many variants there are.</summary>
-    public const int Count = (LitShader.MaxPointLights + 1) * (LitShader.MaxSpotLights + 1) * 2;
+    public const int Count = VertexLitIndex + 1;
+
+    // the variants by lamps and texturing come first
+    const int VertexLitIndex = (LitShader.MaxPointLights + 1) * (LitShader.MaxSpotLights + 1) * 2;
 
     readonly LitShader?[] _variants = new LitShader?[Count];
     int _nextAhead;
@@ -23,6 +27,9 @@ internal sealed class LitShaders
         return _variants[i] ?? Compile(i);
     }
 
+    /// <summary>The variant shaded per vertex (no lamps, no texture).</summary>
+    public LitShader GetVertexLit() => _variants[VertexLitIndex] ?? Compile(VertexLitIndex);
+
     /// <summary>Compiles up to this many variants not yet compiled; returns how many are left.</summary>
     public int CompileAhead(int count)
     {
@@ -37,9 +44,10 @@ internal sealed class LitShaders
 
     LitShader Compile(int i)
     {
-        int textured = i % 2, spots = i / 2 % (LitShader.MaxSpotLights + 1), points = i / 2 / (LitShader.MaxSpotLights + 1);
         Compiled++;
         Compiles++;
+        if (i == VertexLitIndex) return _variants[i] = new LitShader(0, 0, textured: false, vertexLit: true);
+        int textured = i % 2, spots = i / 2 % (LitShader.MaxSpotLights + 1), points = i / 2 / (LitShader.MaxSpotLights + 1);
         return _variants[i] = new LitShader(points, spots, textured == 1);
     }
 
