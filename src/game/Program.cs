@@ -13,7 +13,9 @@
 // --replay <file> plays one back in the window (paused and sped up from its bar) or headless with
 // --headless, and says how it ended; --memory-rounds <n> [frames] plays level 1 (300 frames of its finish
 // script unless given) in the window, then n rounds of main menu, level and menu, and prints the
-// memory of each.
+// memory of each; --frame-times with --play-script in the window runs the frames unpaced at full
+// scale and prints the frame times along the level (median, 95th percentile, worst and where),
+// with a screenshot from each stretch of it into the folder when one is named.
 // Content that cannot be used and a window that cannot open end in one line on stderr and exit
 // code 1, on every host. SIGTERM, SIGINT and SIGHUP quit as the game's own quit does, writing
 // the stored settings.
@@ -35,10 +37,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? scene = null, screenshot = null, levelViews = null, playScript = null, record = null, replay = null;
+        string? shots = null, scene = null, screenshot = null, levelViews = null, playScript = null, record = null, replay = null;
         float? headlessSeconds = null, saveDelay = null;
         int? memoryRounds = null, memoryLevelFrames = null;
-        bool dev = false;
+        bool dev = false, frameTimes = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -51,6 +53,10 @@ public static class Program
                     break;
                 case "--dev":
                     dev = true;
+                    break;
+                case "--frame-times":
+                    frameTimes = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) shots = args[++i];
                     break;
                 case "--play-script" when i + 1 < args.Length:
                     playScript = args[++i];
@@ -78,7 +84,7 @@ public static class Program
                     saveDelay = Take(ref i, d);
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file>, --record <file>, --replay <file>, --memory-rounds <n> [frames]");
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"; use --scene <name>, --headless [seconds], --screenshot <file.png>, --level-views <folder>, --save-delay <seconds>, --dev, --play-script <file> [--frame-times [folder]], --record <file>, --replay <file>, --memory-rounds <n> [frames]");
                     return 2;
             }
         }
@@ -91,7 +97,7 @@ public static class Program
         {
             if (levelViews is not null) return RenderLevelViews(levelViews);
             if (replay is not null) return ReplayPlayback.Run(replay, options, window: headlessSeconds is null);
-            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev, record);
+            if (playScript is not null) return ScriptPlayback.Run(playScript, options, window: headlessSeconds is null, dev, record, frameTimes, shots);
             if (memoryRounds is { } rounds)
             {
                 MemoryRounds.Run(options, rounds, Console.WriteLine, memoryLevelFrames ?? MemoryRounds.LevelFrames);

@@ -165,4 +165,65 @@ public class LightWindowTests(WindowFixture window, ITestOutputHelper output)
             Channel(c.B, Has(blue), "blue");
         }
     }
+
+    // Far scenery no lamp reaches is shaded per vertex: lit by the sun and ambient, outlined by the
+    // rim and fogged as it would be per pixel, and with a lamp in reach it goes back to per pixel.
+    [SkippableTheory]
+    [InlineData(PrimitiveMesh.Box, false)]
+    [InlineData(PrimitiveMesh.Sphere, false)]
+    [InlineData(PrimitiveMesh.Cylinder, false)]
+    [InlineData(PrimitiveMesh.Box, true)]
+    public void FarObject_ShadedPerVertex_LooksAsShadedPerPixel(PrimitiveMesh mesh, bool lampInReach)
+    {
+        window.Require();
+        float[] xs = { -18, -6, 6, 18 };
+        var (perVertex, perPixel, counted) = window.Run(h =>
+        {
+            WindowFixture.ClearScene(h);
+            var render = h.Engine.GetSystem<RenderSystem>()!;
+            var camera = AddCamera(h, 40);
+            var air = h.Engine.CreateObject("Atmosphere").AddComponent<Atmosphere>();
+            air.FogStart = 10f;
+            air.FogEnd = 120f;
+            air.MistHeight = 0f;
+            air.MistDensity = 0.5f;
+            var sun = h.Engine.CreateObject("Sun");
+            sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.8f, 0f);
+            var light = sun.AddComponent<Light>();
+            light.Kind = LightType.Directional;
+            light.Color = new Color(0.9f, 0.8f, 0.6f);
+            light.Intensity = 1f;
+            foreach (var x in xs)
+            {
+                var o = h.Engine.CreateObject("Block");
+                o.Transform.Position = new Vector3(x, -x / 6f, -10f);
+                o.Transform.LocalScale = new Vector3(5f, 5f, 5f);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.Color = new Color(0.7f, 0.5f, 0.4f);
+            }
+            if (lampInReach) AddLight(h, LightType.Point, new Vector3(-18, 3, -6f), new Color(1, 0, 0), range: 6f);
+            h.Step();
+            var shaded = h.Capture();
+            int count = render.VertexLitDrawn;
+            render.ShadeFarPerVertex = false;
+            try
+            {
+                h.Step();
+                var plain = h.Capture();
+                Color[] Patches(PixelImage f) => xs.Select(x => Patch(camera, f, new Vector3(x, -x / 6f, -7.5f))).ToArray();
+                return (Patches(shaded), Patches(plain), count);
+            }
+            finally { render.ShadeFarPerVertex = true; }
+        });
+        Assert.Equal(lampInReach ? xs.Length - 1 : xs.Length, counted);
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var (a, b) = (perVertex[i], perPixel[i]);
+            output.WriteLine($"{mesh} at x {xs[i]}: per vertex {a.ToHex()}, per pixel {b.ToHex()}");
+            float off = MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+            Assert.True(off < 0.03f, $"{mesh} at x {xs[i]}: shaded per vertex {a.ToHex()} is not what per pixel gives, {b.ToHex()}");
+        }
+        if (lampInReach) Assert.True(perVertex[0].R > perVertex[0].G + 0.1f, $"the block in the lamp's reach should take its red, got {perVertex[0].ToHex()}");
+    }
 }

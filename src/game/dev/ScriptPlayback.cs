@@ -5,7 +5,10 @@
 // what a test saw. The end says whether the level was finished or the player died. With --dev in
 // the window, content changes reload as they do in play, and saving the script plays the level
 // again from the start with the new script (also after the end), until the window is closed. Each
-// run can be written to a replay file (--record).
+// run can be written to a replay file (--record). With --frame-times the window runs unpaced (no
+// frame-rate cap, no vsync, the world at full scale) and each frame's wall time is logged along the
+// level (FrameTimeLog) and reported at the end.
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Lightless.Game.GameFlow;
@@ -13,6 +16,7 @@ using Lightless.Game.Replay;
 using Lightless.Platform.Core;
 using Lightless.Platform.Hosting;
 using Lightless.Platform.Input;
+using Lightless.Platform.Rendering;
 using Lightless.Platform.Scenes;
 
 namespace Lightless.Game.Dev;
@@ -40,7 +44,9 @@ public static partial class ScriptPlayback
 
     /// <summary>Plays the script on the window (or the headless host) and returns one of the exit codes.</summary>
     /// <param name="record">A replay file each run of the script is written to, or null.</param>
-    public static int Run(string file, EngineOptions options, bool window, bool dev = false, string? record = null)
+    /// <param name="frameTimes">In the window, runs unpaced at full scale and reports the frame times along the level.</param>
+    /// <param name="shots">With frameTimes, a folder that takes a screenshot from the middle of each stretch of the level, or null.</param>
+    public static int Run(string file, EngineOptions options, bool window, bool dev = false, string? record = null, bool frameTimes = false, string? shots = null)
     {
         if (!File.Exists(file)) throw new FileNotFoundException($"no script file {file}", file);
         int level = LevelOf(file);
@@ -63,6 +69,7 @@ public static partial class ScriptPlayback
             using var host = new WindowHost(own, new WindowOptions { ScriptedInput = true });
             RunRecorder.Attach(host.Engine).RecordTo = record;
             if (dev) return PlayWhileEdited(host, script, file, level);
+            if (frameTimes) return PlayTimed(host, script, file, level, shots);
             return Play(host.Engine, script, file, level, () => host.Step(), () => host.ShouldClose, linger: () => host.Step(HeadlessHost.FramesIn(LingerSeconds)));
         }
         finally
@@ -99,6 +106,43 @@ public static partial class ScriptPlayback
             try { script = InputScript.Load(file, name); }
             catch (ContentException e) { engine.Log.Warning($"{e.Message}; playing the script as it was"); }
         }
+        return code;
+    }
+
+    // Every frame timed whole, the present included, as fast as the window draws. The frames that
+    // take a screenshot are not counted: reading the screen back is no part of a frame.
+    static int PlayTimed(WindowHost host, InputScript script, string file, int level, string? shots)
+    {
+        if (shots is not null) Directory.CreateDirectory(shots);
+        float nextShot = FrameTimeLog.StretchWidth / 2f;
+        var app = host.Engine.App;
+        var log = new FrameTimeLog((int)(script.TimeLimit / HeadlessHost.FrameTime) + 1);
+        // the splash compiles every lit program before play; a script started here would meet the compiles in play
+        host.Engine.GetSystem<RenderSystem>()?.CompileProgramsAhead(RenderSystem.LitProgramCount);
+        void Step()
+        {
+            // the game manager caps the rate when the level starts
+            app.TargetFrameRate = 0;
+            app.VSync = false;
+            app.RenderScaleAuto = false;
+            app.RenderScale = 1f;
+            float x = GameManager.Instance?.Player?.Transform.Position.X ?? 0f;
+            if (shots is not null && x >= nextShot)
+            {
+                var name = Path.Combine(shots, $"level{level + 1}-x{nextShot.ToString("000", CultureInfo.InvariantCulture)}.png");
+                host.Capture().SavePng(name);
+                nextShot = (MathF.Floor(x / FrameTimeLog.StretchWidth) + 1.5f) * FrameTimeLog.StretchWidth;
+                return;
+            }
+            var cpu = Environment.CpuUsage.TotalTime;
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            float ms = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            float cpuMs = (float)(Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds;
+            log.Add(ms, cpuMs, GameManager.Instance?.Player?.Transform.Position.X ?? 0f);
+        }
+        int code = Play(host.Engine, script, file, level, Step, () => host.ShouldClose, linger: null);
+        Console.Write(log.Report($"{Path.GetFileName(file)} at {host.Engine.Screen.Width}x{host.Engine.Screen.Height}"));
         return code;
     }
 

@@ -1,6 +1,7 @@
 // One compiled variant of the lit mesh program (shaders/lit.*.glsl): with or without point lights,
-// spot lights and a texture, and the uniform locations each draw sets; a variant with lights takes
-// any count up to the most through its count uniforms. Needs an open window (a GL context).
+// spot lights and a texture, or the one shaded per vertex, and the uniform locations each draw
+// sets; a variant with lights takes any count up to the most through its count uniforms. Needs an
+// open window (a GL context).
 using System.Numerics;
 using Raylib_cs;
 
@@ -12,14 +13,17 @@ internal sealed class LitShader
     public const int MaxPointLights = 8;
     public const int MaxSpotLights = 4;
 
-    public LitShader(bool points, bool spots, bool textured)
+    // vertexLit: shaded per vertex, which takes no lamps and no texture
+    public LitShader(bool points, bool spots, bool textured, bool vertexLit = false)
     {
+        if (vertexLit && (points || spots || textured)) throw new ArgumentException("the program shaded per vertex takes no lamps and no texture");
         Points = points;
         Spots = spots;
         Textured = textured;
+        VertexLit = vertexLit;
         Shader = ShaderFiles.Load("lit.vs.glsl", "lit.fs.glsl",
             $"#define POINT_LIGHTS {(points ? 1 : 0)}\n#define SPOT_LIGHTS {(spots ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n" +
-            $"#define MAX_POINT_LIGHTS {MaxPointLights}\n#define MAX_SPOT_LIGHTS {MaxSpotLights}\n");
+            $"#define MAX_POINT_LIGHTS {MaxPointLights}\n#define MAX_SPOT_LIGHTS {MaxSpotLights}\n#define VERTEX_LIT {(vertexLit ? 1 : 0)}\n");
         unsafe
         {
             // raylib sends instance matrices to the attribute whose location sits in the model-matrix slot
@@ -48,7 +52,7 @@ internal sealed class LitShader
     }
 
     public readonly Shader Shader;
-    public readonly bool Points, Spots, Textured;
+    public readonly bool Points, Spots, Textured, VertexLit;
     public readonly int WorldTiling, Alpha, ViewPos, SunDirection, SunColor, AmbientSky, AmbientGround, RimColor, RimPower,
         FogColor, FogParams, SunScatter, Mist, PointPosRange, PointColor, SpotPosRange, SpotDirCos, SpotColorInner, PointCount, SpotCount;
 

@@ -1,15 +1,18 @@
 // Every variant of the lit mesh program, compiled when first drawn with or ahead of need (a loading
 // screen compiles a few a frame: software GL takes 5-10 ms for one), and unloaded together. A
 // variant is chosen by whether any point light, any spot light and a texture are drawn, so the
-// eight of them cover every count of lamps: a program per count held some 60 in one level, each
-// over a megabyte of the driver's memory.
+// eight of them cover every count of lamps (a program per count held some 60 in one level, each
+// over a megabyte of the driver's memory); last comes the one shaded per vertex.
 namespace Lightless.Platform.Rendering;
 
 /// <summary>The lit program variants by lamps present and texturing, made on first use or ahead of it.</summary>
 internal sealed class LitShaders
 {
     /// <summary>How many variants there are.</summary>
-    public const int Count = 8;
+    public const int Count = VertexLitIndex + 1;
+
+    // the eight by lamps present and texturing come first
+    const int VertexLitIndex = 8;
 
     readonly LitShader?[] _variants = new LitShader?[Count];
     int _nextAhead;
@@ -29,6 +32,9 @@ internal sealed class LitShaders
         return _variants[i] ?? Compile(i);
     }
 
+    /// <summary>The variant shaded per vertex (no lamps, no texture).</summary>
+    public LitShader GetVertexLit() => _variants[VertexLitIndex] ?? Compile(VertexLitIndex);
+
     /// <summary>Compiles up to this many variants not yet compiled; returns how many are left.</summary>
     public int CompileAhead(int count)
     {
@@ -45,6 +51,7 @@ internal sealed class LitShaders
     {
         Compiled++;
         Compiles++;
+        if (i == VertexLitIndex) return _variants[i] = new LitShader(points: false, spots: false, textured: false, vertexLit: true);
         return _variants[i] = new LitShader(points: (i & 4) != 0, spots: (i & 2) != 0, textured: (i & 1) != 0);
     }
 

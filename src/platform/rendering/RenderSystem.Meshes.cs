@@ -2,6 +2,9 @@
 // then see-through ones one by one from back to front; and the lights, ambient, rim and fog sent to the
 // lit programs. Each object is lit only by the lamps whose range reaches its bounding sphere, through
 // the program variant compiled for that many lamps, so the many objects no lamp reaches pay for none.
+// Of those, the untextured ones small in the view (the houses, trees and hills behind the play
+// plane) are shaded per vertex: across so narrow a view of them the rim, fog and light change too
+// little for a pixel to tell, and software GL spends most of a frame shading pixels.
 using System.Numerics;
 using Raylib_cs;
 
@@ -46,6 +49,12 @@ public sealed partial class RenderSystem
     // The frame's lamps: the point and spot lights nearest the camera that can reach the view. An
     // object's set of them is a mask, points in the low bits and spots above.
     const int SpotBit = LitShader.MaxPointLights;
+
+    // the set of lamps of an object shaded per vertex (a real set is never negative)
+    const int VertexLit = -1;
+
+    // shaded per vertex below this radius for its distance: the view across it turns less than 12 degrees
+    const float VertexLitShare = 0.2f;
     readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
     readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     readonly float[] _pointDistance = new float[LitShader.MaxPointLights];
@@ -73,14 +82,14 @@ public sealed partial class RenderSystem
             drawn++;
             if (r.Materials.Length > 0) { AddSlots(r, m, view, radius); continue; }
             if (r.Color.A < 0.999f) _seeThrough.Add((r, view.Depth(m.Translation)));
-            else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius), r.Unlit ? 0 : LightsReaching(m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
+            else BatchOf(r, Coarse(r.Mesh, view, m.Translation, radius), Lamps(r, view, m.Translation, radius)).Add(Packed(m, r), view.Depth(m.Translation));
         }
         MeshesDrawn = drawn;
 
         // batches and the instances in them nearest first, so the depth test throws away what is
         // hidden before it is shaded (software GL spends most of a frame shading)
         _batchList.Sort(NearestBatchFirst);
-        int calls = 0;
+        int calls = 0, perVertex = 0;
         for (int i = 0; i < _batchList.Count; i++)
         {
             var b = _batchList[i];
@@ -88,8 +97,10 @@ public sealed partial class RenderSystem
             Array.Sort(b.Depths, b.Instances, 0, b.Count);
             Draw(b.Mesh, b.Coarse, b.Texture, b.Tiling, b.Lights, 1f, b.Instances, b.Count);
             calls++;
+            if (b.Lights == VertexLit) perVertex += b.Count;
         }
         MeshBatches = calls;
+        VertexLitDrawn = perVertex;
         if (sky) DrawSky(view, air);
 
         if (_seeThrough.Count == 0) return;
@@ -117,9 +128,23 @@ public sealed partial class RenderSystem
         Raylib.DrawMeshInstanced(_meshes!.Get(mesh, coarse), _material, instances, count);
     }
 
+    /// <summary>Whether objects small in the view, untextured and reached by no lamp are shaded per vertex; off shades every one per pixel (tests compare the two).</summary>
+    internal bool ShadeFarPerVertex { get; set; } = true;
+
+    /// <summary>Solid objects shaded per vertex in the last frame.</summary>
+    internal int VertexLitDrawn { get; private set; }
+
+    // The lamps reaching a solid object, or VertexLit for one that none reaches, untextured and small in the view.
+    int Lamps(MeshRenderer r, in ViewState view, Vector3 centre, float radius)
+    {
+        int lights = r.Unlit ? 0 : LightsReaching(centre, radius);
+        return lights == 0 && ShadeFarPerVertex && r.Texture is null && radius < VertexLitShare * Vector3.Distance(centre, view.Position) ? VertexLit : lights;
+    }
+
     // The variant for a set of lamps, with the frame's shared values and those lamps sent to it.
     LitShader Program(int lights, bool textured)
     {
+        if (lights == VertexLit) return Shared(_lit!.GetVertexLit());
         Span<Vector4> pos = stackalloc Vector4[LitShader.MaxPointLights];
         Span<Vector3> color = stackalloc Vector3[LitShader.MaxPointLights];
         Span<Vector4> spotPos = stackalloc Vector4[LitShader.MaxSpotLights];
@@ -139,13 +164,18 @@ public sealed partial class RenderSystem
                 spotDir[spots] = _spotDir[i];
                 spotColor[spots++] = _spotColor[i];
             }
-        var lit = _lit!.Get(points, spots, textured);
+        var lit = Shared(_lit!.Get(points, spots, textured));
+        lit.SetLamps(pos[..points], color[..points], spotPos[..spots], spotDir[..spots], spotColor[..spots]);
+        return lit;
+    }
+
+    LitShader Shared(LitShader lit)
+    {
         if (lit.Frame != _litFrameNumber)
         {
             lit.Apply(_litFrame);
             lit.Frame = _litFrameNumber;
         }
-        lit.SetLamps(pos[..points], color[..points], spotPos[..spots], spotDir[..spots], spotColor[..spots]);
         return lit;
     }
 
@@ -190,7 +220,7 @@ public sealed partial class RenderSystem
     void AddSlots(MeshRenderer r, in Matrix4x4 m, in ViewState view, float radius)
     {
         var batch = BatchOf(r, Coarse(r.Mesh, view, m.Translation, MaxScale(m) * PrimitiveMeshes.BoundingRadius(r.Mesh)),
-            r.Unlit ? 0 : LightsReaching(m.Translation, radius));
+            Lamps(r, view, m.Translation, radius));
         float depth = view.Depth(m.Translation);
         var slots = r.Materials;
         for (int k = 0; k < slots.Length; k++)

@@ -61,11 +61,15 @@ public sealed partial class RenderSystem
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (r.Unlit) continue;
             var m = r.Transform.LocalToWorld;
             float radius = MaxScale(m) * (r.Materials.Length > 0 ? SlotsRadius(r) : PrimitiveMeshes.BoundingRadius(r.Mesh));
             if (!view.Sees(m.Translation, radius)) continue;
-            int lights = LightsReaching(m.Translation, radius);
+            int lights = Lamps(r, view, m.Translation, radius);
+            if (lights == VertexLit)
+            {
+                _lit!.GetVertexLit();
+                continue;
+            }
             int points = BitOperations.PopCount((uint)(lights & ((1 << SpotBit) - 1)));
             int spots = BitOperations.PopCount((uint)(lights >> SpotBit));
             _lit!.Get(points, spots, r.Texture is not null);

@@ -1,9 +1,10 @@
 // Sun, hemisphere ambient, point and spot lights, a rim that outlines silhouettes, and depth fog
-// that brightens towards the sun, with mist low down. Compiled with or without point lights, spot
-// lights and a texture (POINT_LIGHTS, SPOT_LIGHTS, TEXTURED are 0 or 1, defined by the loader):
-// the many objects no lamp reaches run no light loop at all, and those lit take as many lamps as
-// pointCount and spotCount say, so a handful of programs serve every count (each compiled program
-// holds a megabyte or more of the software driver's memory).
+// that brightens towards the sun, with mist low down (lit.shade.glsl). Compiled with or without
+// point lights, spot lights and a texture (POINT_LIGHTS, SPOT_LIGHTS, TEXTURED are 0 or 1, defined
+// by the loader): the many objects no lamp reaches run no light loop at all, and those lit take as
+// many lamps as pointCount and spotCount say, so a handful of programs serve every count (each
+// compiled program holds a megabyte or more of the software driver's memory). With VERTEX_LIT the
+// vertex stage has done all of it and a pixel takes its colour as it comes.
 #version 330
 
 in vec3 fragPosition;
@@ -15,18 +16,7 @@ uniform sampler2D texture0;
 uniform float worldTiling;
 uniform float alpha;
 
-uniform vec3 viewPos;
-uniform vec3 sunDirection;
-uniform vec3 sunColor;
-uniform vec3 ambientSky;
-uniform vec3 ambientGround;
-uniform vec3 rimColor;
-uniform float rimPower;
-
-uniform vec3 fogColor;
-uniform vec3 fogParams;   // start, end, most
-uniform float sunScatter;
-uniform vec2 mist;        // height, density
+#include "lit.shade.glsl"
 
 #if POINT_LIGHTS
 uniform vec4 pointPosRange[MAX_POINT_LIGHTS];
@@ -44,6 +34,9 @@ out vec4 finalColor;
 
 void main()
 {
+#if VERTEX_LIT
+    finalColor = vec4(fragColor.rgb, alpha);
+#else
     vec3 n = normalize(fragNormal);
     vec3 toView = viewPos - fragPosition;
     float dist = length(toView);
@@ -72,8 +65,7 @@ void main()
     }
     else
     {
-        vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-        light += sunColor * max(dot(n, -sunDirection), 0.0);
+        vec3 light = ambientAndSun(n);
         // past its range a lamp adds nothing: the falloff reaches 0 there and is held at it
 #if POINT_LIGHTS
         for (int i = 0; i < pointCount; i++)
@@ -97,21 +89,9 @@ void main()
             light += spotColorInner[i].rgb * max(dot(n, ld), 0.0) * (x * x / (1.0 + 6.0 * q)) * cone;
         }
 #endif
-        // faces turned up (floors, tops) take less rim, so only edges are outlined
-        float rim = pow(1.0 - max(dot(n, v), 0.0), rimPower) * (1.0 - 0.75 * max(n.y, 0.0));
-        color = albedo * light + rimColor * rim + albedo * glow;
+        color = albedo * light + rimLight(n, v) + albedo * glow;
     }
-
-    // eases out, so each layer back takes a clear step of fog and the far ones settle into it
-    float depth = clamp((dist - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0);
-    float fog = (1.0 - (1.0 - depth) * (1.0 - depth)) * fogParams.z;
-    // mist lies low and thickens with distance, so it never veils what is close
-    float low = clamp(mist.x - fragPosition.y, 0.0, 1.0) * depth;
-    fog = clamp(fog + mist.y * low * (1.0 - fog), 0.0, 1.0);
-    float towardsSun = max(dot(v, sunDirection), 0.0);
-    towardsSun *= towardsSun;
-    towardsSun *= towardsSun;
-    towardsSun *= towardsSun * sunScatter;
-    color = mix(color, fogColor + sunColor * towardsSun, fog);
-    finalColor = vec4(color, alpha * tex.a);
+    finalColor = vec4(fogged(color, v, dist, fragPosition.y), alpha * tex.a);
+#endif
 }
+

@@ -1,7 +1,12 @@
 // Lit primitives, drawn instanced. Each instance's colour and glow ride in the unused bottom row of
 // its model matrix (x, y, z: colour; w: glow, or -1 - glow for unlit), so one draw call covers every
-// object of the same mesh and texture.
+// object of the same mesh and texture. With VERTEX_LIT (objects small and far in the view, lit by
+// no lamp and untextured) the shading is done here, per vertex, and handed on as the colour.
 #version 330
+
+#if VERTEX_LIT
+#include "lit.shade.glsl"
+#endif
 
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -30,4 +35,15 @@ void main()
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
     gl_Position = mvp * world;
+#if VERTEX_LIT
+    vec3 n = normalize(fragNormal);
+    vec3 toView = viewPos - world.xyz;
+    float dist = length(toView);
+    vec3 v = toView / max(dist, 1e-4);
+    bool unlit = fragColor.a < -0.5;
+    float glow = unlit ? -fragColor.a - 1.0 : fragColor.a;
+    vec3 albedo = fragColor.rgb;
+    vec3 color = unlit ? albedo * (1.0 + glow) : albedo * ambientAndSun(n) + rimLight(n, v) + albedo * glow;
+    fragColor = vec4(fogged(color, v, dist, world.y), 1.0);
+#endif
 }
