@@ -27,9 +27,9 @@ public class WaterTests
     }
 
     // A deep basin: the floor far below the floating depth.
-    static PlayerFixture Basin(Vector3 start, bool recordSounds = false)
+    static PlayerFixture Basin(Vector3 start, bool recordSounds = false, string ambience = "")
     {
-        var f = new PlayerFixture(start, recordSounds);
+        var f = new PlayerFixture(start, recordSounds, ambience);
         f.Ground(top: -8f, left: -30f, right: 30f);
         Water(f);
         return f;
@@ -38,9 +38,9 @@ public class WaterTests
     static PlayerCheckWater Sensor(PlayerFixture f) => f.Player.playerCheckWater!;
 
     // Floating at the surface, settled.
-    static PlayerFixture Floating(bool recordSounds = false)
+    static PlayerFixture Floating(bool recordSounds = false, string ambience = "")
     {
-        var f = Basin(new Vector3(0f, FloatY, 0f), recordSounds);
+        var f = Basin(new Vector3(0f, FloatY, 0f), recordSounds, ambience);
         f.Step(30);
         Assert.True(Sensor(f).isInWaterZone(), "the character is not in the water");
         Assert.Equal(FloatY, f.Position.Y, 0.02f);
@@ -251,16 +251,20 @@ public class WaterTests
     }
 
     [Fact]
-    public void Diving_MufflesTheMusicAndLetsOutBubbles_SurfacingClearsBoth()
+    public void Diving_MufflesTheMusicAndTheAmbienceAndLetsOutBubbles_SurfacingClearsThem()
     {
-        using var f = Floating(recordSounds: true);
+        using var f = Floating(recordSounds: true, ambience: "ambience/water");
         var music = SoundManager.Instance!.musicAudio;
+        var ambience = f.Game.ActiveLevel!.ambienceAudio!;
         var bubbles = Sensor(f).bubbles!;
         Assert.Equal(0f, music.LowPassCutoff);
+        Assert.Equal(0f, ambience.LowPassCutoff);
         Assert.False(bubbles.Emitting);
         Dive(f);
         f.Step();
         Assert.True(music.LowPassCutoff > 0f, "the music is not muffled under water");
+        Assert.True(ambience.LowPassCutoff > 0f, "the ambience is not muffled under water");
+        Assert.Equal(0f, SoundManager.Instance!.soundFx.LowPassCutoff);
         Assert.True(bubbles.Emitting);
         Assert.Equal(1, f.Played("sfx/bubbles"));
         f.RunSeconds(0.6f);
@@ -268,21 +272,25 @@ public class WaterTests
         Assert.True(f.Scene.RunUntil(() => !Sensor(f).isUnderWater, 120));
         f.Step();
         Assert.Equal(0f, music.LowPassCutoff);
+        Assert.Equal(0f, ambience.LowPassCutoff);
         Assert.False(bubbles.Emitting);
     }
 
     // a player that drowned is replaced at the checkpoint: the copy under water goes, and the music
     // must not stay muffled after it
     [Fact]
-    public void APlayerRemovedUnderWater_LeavesTheMusicClear()
+    public void APlayerRemovedUnderWater_LeavesTheMusicAndTheAmbienceClear()
     {
-        using var f = Floating();
+        using var f = Floating(ambience: "ambience/water");
+        var ambience = f.Game.ActiveLevel!.ambienceAudio!;
         Dive(f);
         f.Step();
         Assert.True(SoundManager.Instance!.musicAudio.LowPassCutoff > 0f);
+        Assert.True(ambience.LowPassCutoff > 0f);
         f.Engine.Destroy(f.Player.SceneObject);
         f.Step();
         Assert.Equal(0f, SoundManager.Instance!.musicAudio.LowPassCutoff);
+        Assert.Equal(0f, ambience.LowPassCutoff);
     }
 
     [Fact]
