@@ -95,11 +95,12 @@ public partial class PlayerController
         if (anim is not null) anim.Speed = value;
     }
 
-    /// <summary>Called by the walk and run clips at each footfall; silent while dragging, balancing, on a ladder or sneaking.</summary>
+    /// <summary>Called by the walk and run clips at each footfall; silent while dragging, balancing, on a ladder or sneaking, splashing while wading.</summary>
     public void FootStep()
     {
         if (IsDragging || NarrowGround || InLadderZone || InSneakingZone) return;
-        SoundManager.PlaySfx(soundFootStep, soundFootStepVolume);
+        bool wading = InWaterZone && !playerCheckWater!.isSwimming(Transform.Position);
+        SoundManager.PlaySfx(wading ? soundFootStepWading ?? soundFootStep : soundFootStep, soundFootStepVolume);
     }
 
     void IRootMotionReceiver.OnRootMotion(Vector3 deltaPosition, Quaternion deltaRotation)

@@ -100,6 +100,32 @@ public class WaterTests
         Assert.Equal(f.Player.moveSpeed * speedFactor, f.Player.velocity.X, 0.05f);
     }
 
+    // On dry ground the steps are dry; walking on in the wading band every step splashes instead.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.4f)]
+    public void FootSteps_InTheWadingBand_SplashInsteadOfTheDryStep(float floorDepth)
+    {
+        float floor = Surface - floorDepth;
+        using var f = new PlayerFixture(new Vector3(-16f, Surface, 0f), recordSounds: true);
+        f.Ground(top: Surface, left: -20f, right: -10f);
+        f.Ground(top: (Surface + floor) / 2f, left: -10f, right: -9f);
+        f.Ground(top: floor, left: -9f, right: 20f);
+        Water(f);
+        f.Settle();
+        f.Keys.Press(Key.RightArrow);
+        Assert.True(f.Scene.RunUntil(() => Sensor(f).isInWaterZone(), 300), "never walked into the water");
+        int dry = f.Played("sfx/footstep");
+        Assert.True(dry >= 2, $"{dry} dry steps before the water");
+        Assert.Equal(0, f.Played("sfx/wading-step"));
+        f.RunSeconds(0.3f);
+        dry = f.Played("sfx/footstep");
+        f.RunSeconds(2f);
+        Assert.True(Sensor(f).isInWaterZone());
+        Assert.Equal(dry, f.Played("sfx/footstep"));
+        Assert.InRange(f.Played("sfx/wading-step"), 2, 12);
+    }
+
     // A fall into water faster than 5 units a second splashes once; a gentle drop or walking in does not.
     [Theory]
     [InlineData(0.2f, false, 0)]
