@@ -77,7 +77,9 @@ public partial class PlayerController
             if (playerCheckLadderZone is not null) anim.SetBool(IsInLadderZoneParam, playerCheckLadderZone.isInLadderZone);
         }
         CheckHardFall();
-        if (NarrowGround && isGrounded) SetCapsuleSlidingSize();
+        // behind a low wall the pose crouches, and so does the capsule: a lamp beyond the wall
+        // must not see a head the player was shown tucked down
+        if ((NarrowGround || InSneakingZone && !playerCheckSneakingWall!.isHighWall) && isGrounded) SetCapsuleSlidingSize();
         else if (!isSliding) SetCapsuleNormalSize();
     }
 
