@@ -1,5 +1,6 @@
 // What the dog sounds and looks like beyond its animation: paws as it trots (splashing in water),
-// a soft bark when the player is far ahead, a whine as it vanishes at a teleport point, and the vanish and appear effects.
+// a soft bark when the player is far ahead, a whine as it vanishes at a teleport point, and the
+// vanish and appear effects.
 // Each effect is one copy made with the dog, shown again at every teleport and switched off by the
 // dog after effectTime, so a teleport makes no objects and starts no sequences.
 using System.Numerics;
