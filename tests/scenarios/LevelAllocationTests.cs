@@ -47,10 +47,12 @@ public class LevelAllocationTests(ITestOutputHelper output)
     [InlineData("level8.finish", 4500)]
     // level 9 besides: the flying creatures let out by the two reveal volumes going live for the
     // first time (their objects, animators and trigger colliders joining, about 3.4 KB a pair), the
-    // frames after the two brutes' deaths (56 and 536 B), and the level-complete panel (1680 B).
-    // The guards' patrols, sights, shots and strikes and the player's swings and shots allocate
-    // nothing (GuardFightAllocationTests). 8992 B seen.
-    [InlineData("level9.finish", 9500)]
+    // frames after the brutes' deaths (56 and 536 B), the level-complete panel (1680 B), and the
+    // bump of the block under the brute overhead (13136 B: the coin it throws out is made from its
+    // template with a body and a box collider added, and the knock-out's log line). The guards'
+    // patrols, sights, shots and strikes and the player's swings and shots allocate nothing
+    // (GuardFightAllocationTests). 22264 B seen.
+    [InlineData("level9.finish", 23000)]
     // level 10: a frame at the first prompt (48 B) and two at the drop into the jetty and the climb
     // onto the crate (152 B each), not yet looked into (352 B seen)
     [InlineData("level10.finish", 500)]

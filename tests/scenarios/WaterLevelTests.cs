@@ -19,7 +19,7 @@ public class WaterLevelTests
         var water = player.playerCheckWater!;
         var gauge = run.Front.Engine.FindFirst<MenuManager>()!.oxygenSlider!;
         var keys = run.Front.Engine.Input.Script!;
-        player.Transform.Position = new System.Numerics.Vector3(40f, -1.2f, 0f);
+        player.Transform.Position = new System.Numerics.Vector3(45f, -1.2f, 0f);
         run.Front.Scene.Step(60);
         Assert.False(gauge.SceneObject.ActiveSelf, "the air gauge shows at the surface");
 

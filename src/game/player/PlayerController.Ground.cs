@@ -4,6 +4,7 @@
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
+using Lightless.Platform.Physics;
 
 namespace Lightless.Game.Player;
 
@@ -84,7 +85,9 @@ public partial class PlayerController
         var physics = Engine.Physics;
         var pos = Transform.Position;
         float radius = characterController.Radius;
-        if (!physics.SphereCast(pos + Vector3.UnitY, radius * 0.99f, -Vector3.UnitY, out groundHit, 2f, layerAsGround)) return;
+        // a trigger volume is never stood on: the ground layers take in the shooting guards, whose
+        // heads are ground to land on (and die on), but not a fish's catch volume on the same layer
+        if (!physics.SphereCast(pos + Vector3.UnitY, radius * 0.99f, -Vector3.UnitY, out groundHit, 2f, layerAsGround, QueryTriggers.Ignore)) return;
 
         double gap = (double)pos.Y - groundHit.Point.Y;
         // a carrier that moves vertically would otherwise leave the character a hair above it
@@ -93,7 +96,7 @@ public partial class PlayerController
         isGrounded = true;
         numberAirJumpCounter = 0;
 
-        if (physics.Raycast(pos, -Vector3.UnitY, out _, 1f, layerAsGround) || input.X != 0f) return;
+        if (physics.Raycast(pos, -Vector3.UnitY, out _, 1f, layerAsGround, QueryTriggers.Ignore) || input.X != 0f) return;
         var contact = groundHit.Point;
         if (contact.Y <= pos.Y - 0.1f) return;
         bool contactBehind = isFacingRight ? contact.X < pos.X : contact.X > pos.X;

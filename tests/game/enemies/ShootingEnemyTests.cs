@@ -101,6 +101,32 @@ public class ShootingEnemyTests
         Assert.True(guard.SceneObject.IsDestroyed);
     }
 
+    // Landing on a guard with a gun kills the player; a brute's head is only something to slip off,
+    // and a catch volume on the enemy layer (a fish's) is never stood on.
+    [Theory]
+    [InlineData("shooter", true)]
+    [InlineData("melee", false)]
+    [InlineData("catch volume", false)]
+    public void Landing_OnWhatStandsOnTheEnemyLayer_KillsOnlyOnAShootingGuard(string below, bool dies)
+    {
+        using var f = EnemyFixture.Floor();
+        if (below == "shooter") f.Shooter(5f, 1, e => { e.moveSpeed = 0f; e.allowFireBullet = false; });
+        else if (below == "melee") f.Melee(5f, 1);
+        else f.Box(new Vector3(5f, 0.6f, 0f), new Vector3(1f, 1.2f, 4f), layer: "Enemy", name: "Catch Volume").IsTrigger = true;
+        f.Step(2);
+        f.Player.SetPosition(new Vector2(5f, 3.5f));
+        bool stoodAbove = false;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Step();
+            if (below == "catch volume" && f.Player.isGrounded && f.Player.Transform.Position.Y > 0.3f) stoodAbove = true;
+        }
+        Assert.Equal(dies, f.Player.isDead);
+        Assert.Equal(dies ? 1 : 0, f.Played("sfx/hit"));
+        Assert.False(stoodAbove, "the player stood on a trigger volume");
+        if (below == "catch volume") Assert.True(f.Player.Transform.Position.Y < 0.3f, $"the player hangs at {f.Player.Transform.Position}");
+    }
+
     // switching an object off ends its sequences; a guard switched on again must look again
     [Theory]
     [InlineData("melee")]
