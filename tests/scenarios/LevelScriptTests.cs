@@ -61,7 +61,7 @@ public class LevelScriptTests(ITestOutputHelper output)
     }
 
     // The chase and the fire rhythms (level 5), the mill's ropes, rings, pendulum and hoist arm
-    // (level 7) and the sweeps, leaps, bites and the guard's beat (level 10) hold for a player a little off the beat: every press (with its release) three
+    // (level 7), the sweeps, leaps, bites and the guard's beat (level 10) the underpass's fish (level 11) and the keeper's lamps (level 12) hold for a player a little off the beat: every press (with its release) three
     // frames early, three late, or early and late in turn.
     [Theory]
     [InlineData("level5.finish", 3, 3)]
@@ -76,6 +76,14 @@ public class LevelScriptTests(ITestOutputHelper output)
     [InlineData("level10.finish", -3, -3)]
     [InlineData("level10.finish", 3, -3)]
     [InlineData("level10.finish", -3, 3)]
+    [InlineData("level11.finish", 3, 3)]
+    [InlineData("level11.finish", -3, -3)]
+    [InlineData("level11.finish", 3, -3)]
+    [InlineData("level11.finish", -3, 3)]
+    [InlineData("level12.finish", 3, 3)]
+    [InlineData("level12.finish", -3, -3)]
+    [InlineData("level12.finish", 3, -3)]
+    [InlineData("level12.finish", -3, 3)]
     public void FinishScript_WithEveryBeatMovedByThreeFrames_StillReachesTheFinish(string script, int evenFrames, int oddFrames)
     {
         using var run = new LevelRun(LevelScripts.IndexOf(script));

@@ -1,11 +1,13 @@
-// What the dog sounds and looks like beyond its animation: paws as it trots, a soft bark when the
-// player is far ahead, a whine as it vanishes at a teleport point, and the vanish and appear effects.
+// What the dog sounds and looks like beyond its animation: paws as it trots (splashing in water),
+// a soft bark when the player is far ahead, a whine as it vanishes at a teleport point, and the
+// vanish and appear effects.
 // Each effect is one copy made with the dog, shown again at every teleport and switched off by the
 // dog after effectTime, so a teleport makes no objects and starts no sequences.
 using System.Numerics;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
+using Lightless.Platform.Physics;
 using Lightless.Platform.Scenes;
 
 namespace Lightless.Game.Enemies;
@@ -16,6 +18,9 @@ public sealed partial class CompanionDogAI
     public float soundPawVolume = 0.35f;
     /// <summary>Distance covered between two paw sounds.</summary>
     public float pawStride = 0.55f;
+    /// <summary>The paw heard instead while the dog's feet are in a water volume on these layers.</summary>
+    public AudioClip? soundPawWading;
+    public LayerMask layerAsWater;
     public AudioClip? soundBark;
     public float soundBarkVolume = 0.5f;
     /// <summary>Path distance to the player beyond which the dog barks.</summary>
@@ -53,7 +58,7 @@ public sealed partial class CompanionDogAI
         if (_pawDistance >= pawStride)
         {
             _pawDistance = 0f;
-            SoundManager.PlaySfx(soundPaw, soundPawVolume);
+            SoundManager.PlaySfx(PawsInWater() ? soundPawWading ?? soundPaw : soundPaw, soundPawVolume);
         }
         if (_barkWait > 0f) _barkWait -= dt;
         else if (agent is not null && FarFromPlayer())
@@ -62,6 +67,17 @@ public sealed partial class CompanionDogAI
             SoundManager.PlaySfx(soundBark, soundBarkVolume);
         }
     }
+
+    // asked only at a paw, so the dog's trot costs no query between steps
+    bool PawsInWater()
+    {
+        bool wet = Engine.Physics.OverlapSphere(Transform.Position, 0.1f, _water, layerAsWater) > 0;
+        _water.Clear();
+        return wet;
+    }
+
+    // room made with the dog, so the first water it meets costs nothing in play
+    readonly List<Collider> _water = new(2);
 
     // Far along the path, or out of its reach and far in a straight line.
     bool FarFromPlayer()

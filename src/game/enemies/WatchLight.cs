@@ -1,7 +1,8 @@
 // Swings a lamp head to and fro about the vertical axis, so a searchlight mounted on it sweeps the
-// scene. The yaw is a triangle wave of the game time, from offset up to offset + 2 × maxAngle and
-// back at rotateSpeed degrees a second, so lights set alike sweep in step; the head holds still
-// outside play.
+// scene. The yaw is a triangle wave of the level's clock (the game time without a game manager),
+// from offset up to offset + 2 × maxAngle and back at rotateSpeed degrees a second, so lights set
+// alike sweep in step, and a level reached from the one before sweeps as one started on its own;
+// the head holds still outside play.
 using System.Collections;
 using Lightless.Game.GameFlow;
 using Lightless.Platform.Core;
@@ -27,7 +28,7 @@ public sealed class WatchLight : Behaviour
         while (true)
         {
             if (GameManager.Instance is not { } gm || gm.CurrentState == GameManager.State.Playing)
-                lightHead.EulerAngles = new System.Numerics.Vector3(originalRotation.X, offset + Sweep(Engine.Time.GameTime), originalRotation.Z);
+                lightHead.EulerAngles = new System.Numerics.Vector3(originalRotation.X, offset + Sweep(GameManager.Instance?.LevelTime ?? Engine.Time.GameTime), originalRotation.Z);
             yield return null;
         }
     }

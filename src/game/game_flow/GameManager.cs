@@ -46,6 +46,9 @@ public sealed class GameManager : Behaviour
 
     float _levelStartedAt;
 
+    /// <summary>Game seconds since the level was set up: the clock the level's sweeping lights keep, so they stand alike however the level was reached.</summary>
+    public float LevelTime => Engine.Time.ScaledTotal - _levelStartedAt;
+
     /// <summary>Coins taken in this run of the level, by their worth.</summary>
     public int CoinsFound { get; private set; }
 

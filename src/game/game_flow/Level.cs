@@ -23,6 +23,9 @@ public sealed class Level : Behaviour
     public string ambience = "";
     public float ambienceVolume = 0.35f;
 
+    /// <summary>The source the ambience loops on while the level plays; null for a level without one.</summary>
+    [Transient] public AudioSource? ambienceAudio;
+
     protected override void OnStart()
     {
         // a level's own sounds are loaded by name here, so the levels not played load none of them
@@ -38,6 +41,7 @@ public sealed class Level : Behaviour
         source.Volume = ambienceVolume;
         source.Clip = clip;
         source.Play();
+        ambienceAudio = source;
     }
 
     /// <summary>World height below which the player dies as in a deadzone; NaN (the default) puts it <see cref="killMargin"/> below the lowest ground.</summary>

@@ -178,6 +178,12 @@ public sealed class SoundManager : Behaviour
         if (Instance is { } sm) sm.musicAudio.LowPassCutoff = muffled ? UnderWaterCutoff : 0f;
     }
 
+    /// <summary>Muffles the playing level's ambience as heard under water (true), or clears it again; the effects stay clear.</summary>
+    public static void MuffleAmbience(bool muffled)
+    {
+        if (GameManager.Instance?.ActiveLevel?.ambienceAudio is { } ambience) ambience.LowPassCutoff = muffled ? UnderWaterCutoff : 0f;
+    }
+
     public static void Click()
     {
         if (Instance is { } sm) PlaySfx(sm.soundClick, 1f);

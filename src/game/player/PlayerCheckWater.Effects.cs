@@ -52,7 +52,7 @@ public partial class PlayerCheckWater
         Engine.Pool.Spawn(waterRippleFX, at, rotation);
     }
 
-    // the dive's bubbles and the muffled music follow the under-water flag, changed only when it does
+    // the dive's bubbles and the muffled music and ambience follow the under-water flag, changed only when it does
     void ShowUnderWater(bool under)
     {
         if (under == _showingUnderWater) return;
@@ -60,11 +60,16 @@ public partial class PlayerCheckWater
         if (under) SoundManager.PlaySfx(soundBubbles, soundVolume);
         if (bubbles is not null) bubbles.Emitting = under;
         SoundManager.MuffleMusic(under);
+        SoundManager.MuffleAmbience(under);
     }
 
     protected override void OnDisabled()
     {
-        if (_showingUnderWater) SoundManager.MuffleMusic(false);
+        if (_showingUnderWater)
+        {
+            SoundManager.MuffleMusic(false);
+            SoundManager.MuffleAmbience(false);
+        }
         _showingUnderWater = false;
         if (bubbles is not null) bubbles.Emitting = false;
     }

@@ -77,7 +77,9 @@ public partial class PlayerController
             if (playerCheckLadderZone is not null) anim.SetBool(IsInLadderZoneParam, playerCheckLadderZone.isInLadderZone);
         }
         CheckHardFall();
-        if (NarrowGround && isGrounded) SetCapsuleSlidingSize();
+        // behind a low wall the pose crouches, and so does the capsule: a lamp beyond the wall
+        // must not see a head the player was shown tucked down
+        if ((NarrowGround || InSneakingZone && !playerCheckSneakingWall!.isHighWall) && isGrounded) SetCapsuleSlidingSize();
         else if (!isSliding) SetCapsuleNormalSize();
     }
 
@@ -95,11 +97,12 @@ public partial class PlayerController
         if (anim is not null) anim.Speed = value;
     }
 
-    /// <summary>Called by the walk and run clips at each footfall; silent while dragging, balancing, on a ladder or sneaking.</summary>
+    /// <summary>Called by the walk and run clips at each footfall; silent while dragging, balancing, on a ladder or sneaking, splashing while wading.</summary>
     public void FootStep()
     {
         if (IsDragging || NarrowGround || InLadderZone || InSneakingZone) return;
-        SoundManager.PlaySfx(soundFootStep, soundFootStepVolume);
+        bool wading = InWaterZone && !playerCheckWater!.isSwimming(Transform.Position);
+        SoundManager.PlaySfx(wading ? soundFootStepWading ?? soundFootStep : soundFootStep, soundFootStepVolume);
     }
 
     void IRootMotionReceiver.OnRootMotion(Vector3 deltaPosition, Quaternion deltaRotation)

@@ -144,10 +144,16 @@ public partial class PlayerController
         }
     }
 
+    // While the wind's floor holds the fall, the fall is not a fall: its reference restarts here,
+    // so a slow sink onto the roofs lands softly and only the drop below the zone can be hard.
     void HoldUpInWind()
     {
         if (PlayerState != PlayerState.Windy || playerOverrideParametersChecker?.currentZone is not { } zone) return;
-        velocity.Y = MathF.Max(velocity.Y, isUsingPatachute ? zone.forceVeritcalWithParachute : zone.forceVertical);
+        float floor = isUsingPatachute ? zone.forceVeritcalWithParachute : zone.forceVertical;
+        if (velocity.Y > floor) return;
+        velocity.Y = floor;
+        lastGroundPos = Transform.Position.Y;
+        isFallingFromHeight = false;
     }
 
     void MoveCharacter(float dt)

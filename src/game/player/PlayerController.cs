@@ -50,6 +50,8 @@ public partial class PlayerController : Behaviour, ICanTakeDamage, IRootMotionRe
     public float accelerationTimeGroundedRun = 0.3f;
     public float accelerationTimeGroundedSliding = 1f;
     public AudioClip? soundFootStep;
+    /// <summary>The footfall heard instead while wading (in water too shallow to float).</summary>
+    public AudioClip? soundFootStepWading;
     public AudioClip? soundJump;
     public AudioClip? soundHit;
     public AudioClip? soundDie;

@@ -1,12 +1,15 @@
 // The companion dog's physics step by path distance (stop, walk, run; the blend, the braking, the
 // vertical speed kept, the rotation locks), its turn, its teleport sequence and its timing, and
-// following again only when a player is linked after the old one is gone.
+// following again only when a player is linked after the old one is gone, and its paws dry or wet.
 using System.Numerics;
 using Lightless.Game.Enemies;
+using Lightless.Game.GameFlow;
 using Lightless.Game.World;
 using Lightless.Platform.Animation;
+using Lightless.Platform.Audio;
 using Lightless.Platform.Core;
 using Lightless.Platform.Physics;
+using Lightless.Tests.Platform.Audio;
 
 namespace Lightless.Tests.Game.Enemies;
 
@@ -63,6 +66,32 @@ public class CompanionDogTests
         f.Scene.RunSeconds(5f);
         Assert.InRange(8f - f.Dog.Transform.Position.X, 0.5f, 1.5f);
         Assert.True(MathF.Abs(f.Body.Velocity.X) < 0.01f, $"still moving at {f.Body.Velocity}");
+    }
+
+    // Trotting eight units to the player: every paw pats on the dry floor and splashes in a pool.
+    [Theory]
+    [InlineData(false, "sfx/dog-paw", "sfx/dog-paddle")]
+    [InlineData(true, "sfx/dog-paddle", "sfx/dog-paw")]
+    public void Paws_OnTheFloorOrInWater_PatOrSplash(bool pool, string heard, string silent)
+    {
+        using var f = new DogFixture();
+        var sounds = new RecordingAudioBackend();
+        f.Engine.AddSystem(new AudioSystem(f.Engine, sounds));
+        f.Scene.Add<SoundManager>("Sound Manager");
+        if (pool)
+        {
+            var water = f.Scene.Add("Water", new Vector3(5f, 0f, 0f));
+            water.Layer = f.Engine.Project.LayerIndex("Water");
+            var box = water.AddComponent<BoxCollider>();
+            box.Size = new Vector3(16f, 0.8f, 4f);
+            box.IsTrigger = true;
+        }
+        f.AddPlayer(new Vector3(8f, 0f, 0f));
+        f.AddDog(new Vector3(0f, 0f, 0f));
+        f.Scene.RunSeconds(4f);
+        int Count(string clip) => sounds.Calls.Count(c => c.StartsWith($"start {clip} ", StringComparison.Ordinal));
+        Assert.InRange(Count(heard), 6, 20);
+        Assert.Equal(0, Count(silent));
     }
 
     static TeleportPoint Point(DogFixture f, float x, Vector3? destination, string name = "point")

@@ -1,5 +1,6 @@
 // The level templates of the watchers and creatures, placed as a level places them, with the
-// player: the watch tower's sweeping beam and the wall that shadows it, the guard's beat, his lamp
+// player: the watch tower's sweeping beam and the wall that shadows it, the keeper's lamp and the
+// garden walls that hide from it, the guard's beat, his lamp
 // and his touch, the fish that kills whoever runs into it, and the flower's bite.
 using System.Numerics;
 using Lightless.Game.Enemies;
@@ -64,6 +65,37 @@ public class WatcherTemplateTests
         var lamp = tower.Transform.Find("Head/Lamp")!.SceneObject.GetComponent<Light>()!;
         Assert.InRange(lamp.BeamLength, 2.9f, 4f);
         Assert.InRange(lamp.Range, lamp.BeamLength, lamp.BeamLength + 1f);
+    }
+
+    // The keeper's lamp held still on the path at its origin: a player standing there in the open is
+    // found; behind a low garden wall he crouches and is hidden, behind a high one he is hidden
+    // standing, and so is one holding down behind a low wall or walking along it into the beam.
+    [Theory]
+    [InlineData(0f, 0f, false, true)]
+    [InlineData(0f, 1.1f, false, false)]
+    [InlineData(0f, 1.7f, false, false)]
+    [InlineData(0f, 1.1f, true, false)]
+    [InlineData(3f, 1.1f, false, false)]
+    public void WatchLamp_HeldOnThePath_ShootsUnlessAGardenWallIsBetween(float x, float wallTop, bool crouch, bool caught)
+    {
+        using var f = Standing(x);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (wallTop > 0f)
+            f.Scene.LoadText($"objects:\n  - {{ template: level/SneakWall, name: Garden Wall, from: -2.5, to: 2.5, top: {wallTop.ToString(inv)}, bottom: 0 }}\n");
+        if (crouch) f.Keys.Press(Key.DownArrow);
+        f.Step(10);
+        f.Scene.LoadText("objects:\n  - { template: level/WatchLamp, name: Lamp, position: [0, 0, 0], set: { WatchLight.maxAngle: 0, WatchLight.offset: 0 } }\n");
+        var light = f.Engine.Find("Lamp")!.GetComponent<EnemySpotlight>()!;
+        if (x > 0f) f.Keys.Press(Key.LeftArrow);
+        string blocked = "";
+        for (int i = 0; i < 90 && f.Game.CurrentState == GameManager.State.Playing; i++)
+        {
+            f.Step();
+            if (light.objectBlockedTarget is { } b) blocked = b.Name;
+        }
+        Assert.Equal(caught ? GameManager.State.GameOver : GameManager.State.Playing, f.Game.CurrentState);
+        Assert.Equal(caught ? 1 : 0, f.Played("sfx/searchlight-shot"));
+        Assert.Equal(caught ? "" : "Wall", blocked);
     }
 
     // A guard walking left towards the player sees it in his lamp; walking away he does not; up on a

@@ -19,7 +19,7 @@ internal sealed class PlayerFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public PlayerFixture(Vector3? start = null, bool recordSounds = false)
+    public PlayerFixture(Vector3? start = null, bool recordSounds = false, string ambience = "")
     {
         Scene = new TestScene();
         if (recordSounds)
@@ -30,7 +30,9 @@ internal sealed class PlayerFixture : IDisposable
         Scene.Add<SoundManager>("Sound Manager");
         Scene.Add<MenuManager>("Menu Manager");
         var spawn = Scene.Add("Spawn", start ?? Vector3.Zero);
-        Scene.Add<Level>("Level").initialSpawnPosition = spawn.Transform;
+        var level = Scene.Add<Level>("Level");
+        level.initialSpawnPosition = spawn.Transform;
+        level.ambience = ambience;
         var game = Scene.Add<GameManager>("Game Manager");
         Assert.True(GameManager.Instance == game, "a game manager of an earlier test is still alive: destroy its scene before disposing its engine");
         var template = Engine.Content.Load<ObjectTemplate>("Player");

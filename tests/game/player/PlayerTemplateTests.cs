@@ -50,7 +50,7 @@ public class PlayerTemplateTests
         Assert.NotNull(gun.muzzleFX);
         Assert.NotNull(gun.muzzleTracerFX);
 
-        foreach (var clip in new[] { player.soundFootStep, player.soundJump, player.soundHit, player.soundDie, player.soundLanding,
+        foreach (var clip in new[] { player.soundFootStep, player.soundFootStepWading, player.soundJump, player.soundHit, player.soundDie, player.soundLanding,
                      player.soundSlideSlope, player.soundGrap, player.soundRopeJump, player.soundSlide, player.jetpackSound,
                      bat.meleeAttackSound, bat.hitSound, gun.soundAttack })
             Assert.True(clip is { Length: > 0.01f }, "every sound of the player is a real clip");

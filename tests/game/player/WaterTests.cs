@@ -27,9 +27,9 @@ public class WaterTests
     }
 
     // A deep basin: the floor far below the floating depth.
-    static PlayerFixture Basin(Vector3 start, bool recordSounds = false)
+    static PlayerFixture Basin(Vector3 start, bool recordSounds = false, string ambience = "")
     {
-        var f = new PlayerFixture(start, recordSounds);
+        var f = new PlayerFixture(start, recordSounds, ambience);
         f.Ground(top: -8f, left: -30f, right: 30f);
         Water(f);
         return f;
@@ -38,9 +38,9 @@ public class WaterTests
     static PlayerCheckWater Sensor(PlayerFixture f) => f.Player.playerCheckWater!;
 
     // Floating at the surface, settled.
-    static PlayerFixture Floating(bool recordSounds = false)
+    static PlayerFixture Floating(bool recordSounds = false, string ambience = "")
     {
-        var f = Basin(new Vector3(0f, FloatY, 0f), recordSounds);
+        var f = Basin(new Vector3(0f, FloatY, 0f), recordSounds, ambience);
         f.Step(30);
         Assert.True(Sensor(f).isInWaterZone(), "the character is not in the water");
         Assert.Equal(FloatY, f.Position.Y, 0.02f);
@@ -98,6 +98,32 @@ public class WaterTests
         Assert.True(Sensor(f).isInWaterZone());
         Assert.Equal(floor, f.Position.Y, 0.1f);
         Assert.Equal(f.Player.moveSpeed * speedFactor, f.Player.velocity.X, 0.05f);
+    }
+
+    // On dry ground the steps are dry; walking on in the wading band every step splashes instead.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.4f)]
+    public void FootSteps_InTheWadingBand_SplashInsteadOfTheDryStep(float floorDepth)
+    {
+        float floor = Surface - floorDepth;
+        using var f = new PlayerFixture(new Vector3(-16f, Surface, 0f), recordSounds: true);
+        f.Ground(top: Surface, left: -20f, right: -10f);
+        f.Ground(top: (Surface + floor) / 2f, left: -10f, right: -9f);
+        f.Ground(top: floor, left: -9f, right: 20f);
+        Water(f);
+        f.Settle();
+        f.Keys.Press(Key.RightArrow);
+        Assert.True(f.Scene.RunUntil(() => Sensor(f).isInWaterZone(), 300), "never walked into the water");
+        int dry = f.Played("sfx/footstep");
+        Assert.True(dry >= 2, $"{dry} dry steps before the water");
+        Assert.Equal(0, f.Played("sfx/wading-step"));
+        f.RunSeconds(0.3f);
+        dry = f.Played("sfx/footstep");
+        f.RunSeconds(2f);
+        Assert.True(Sensor(f).isInWaterZone());
+        Assert.Equal(dry, f.Played("sfx/footstep"));
+        Assert.InRange(f.Played("sfx/wading-step"), 2, 12);
     }
 
     // A fall into water faster than 5 units a second splashes once; a gentle drop or walking in does not.
@@ -251,16 +277,20 @@ public class WaterTests
     }
 
     [Fact]
-    public void Diving_MufflesTheMusicAndLetsOutBubbles_SurfacingClearsBoth()
+    public void Diving_MufflesTheMusicAndTheAmbienceAndLetsOutBubbles_SurfacingClearsThem()
     {
-        using var f = Floating(recordSounds: true);
+        using var f = Floating(recordSounds: true, ambience: "ambience/water");
         var music = SoundManager.Instance!.musicAudio;
+        var ambience = f.Game.ActiveLevel!.ambienceAudio!;
         var bubbles = Sensor(f).bubbles!;
         Assert.Equal(0f, music.LowPassCutoff);
+        Assert.Equal(0f, ambience.LowPassCutoff);
         Assert.False(bubbles.Emitting);
         Dive(f);
         f.Step();
         Assert.True(music.LowPassCutoff > 0f, "the music is not muffled under water");
+        Assert.True(ambience.LowPassCutoff > 0f, "the ambience is not muffled under water");
+        Assert.Equal(0f, SoundManager.Instance!.soundFx.LowPassCutoff);
         Assert.True(bubbles.Emitting);
         Assert.Equal(1, f.Played("sfx/bubbles"));
         f.RunSeconds(0.6f);
@@ -268,21 +298,25 @@ public class WaterTests
         Assert.True(f.Scene.RunUntil(() => !Sensor(f).isUnderWater, 120));
         f.Step();
         Assert.Equal(0f, music.LowPassCutoff);
+        Assert.Equal(0f, ambience.LowPassCutoff);
         Assert.False(bubbles.Emitting);
     }
 
     // a player that drowned is replaced at the checkpoint: the copy under water goes, and the music
     // must not stay muffled after it
     [Fact]
-    public void APlayerRemovedUnderWater_LeavesTheMusicClear()
+    public void APlayerRemovedUnderWater_LeavesTheMusicAndTheAmbienceClear()
     {
-        using var f = Floating();
+        using var f = Floating(ambience: "ambience/water");
+        var ambience = f.Game.ActiveLevel!.ambienceAudio!;
         Dive(f);
         f.Step();
         Assert.True(SoundManager.Instance!.musicAudio.LowPassCutoff > 0f);
+        Assert.True(ambience.LowPassCutoff > 0f);
         f.Engine.Destroy(f.Player.SceneObject);
         f.Step();
         Assert.Equal(0f, SoundManager.Instance!.musicAudio.LowPassCutoff);
+        Assert.Equal(0f, ambience.LowPassCutoff);
     }
 
     [Fact]

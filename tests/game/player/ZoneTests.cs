@@ -110,6 +110,29 @@ public class ZoneTests
         Assert.Equal(speed, f.Position.Y - y, 1);
     }
 
+    // Sinking through a wind zone from high up: only the drop below the zone's bottom counts as a fall,
+    // so a zone that ends just over the roof lands softly and one ending high above it lands hard.
+    [Theory]
+    [InlineData(1.5f, false)]
+    [InlineData(14f, true)]
+    public void Wind_SinkingOntoTheGround_IsAHardFallOnlyWhenTheDropBelowTheZoneIs(float zoneBottom, bool hard)
+    {
+        using var f = new PlayerFixture(new Vector3(-7f, 26.1f, 0f), recordSounds: true);
+        f.Ground(top: 0f);
+        f.Ground(top: 26f, left: -10f, right: -5.5f);
+        var z = Zone(f, -5f, 15f, zoneBottom, 40f);
+        z.zone = PlayerState.Windy;
+        z.forceVertical = -4f;
+        f.Settle();
+        f.Keys.Press(Key.RightArrow);
+        Assert.True(f.Scene.RunUntil(() => !f.Player.isGrounded, 120), "the character never stepped off");
+        f.Keys.Release(Key.RightArrow);
+        Assert.True(f.Scene.RunUntil(() => f.Player.isGrounded, 900), "the character never landed");
+        f.Step();
+        Assert.Equal(hard, f.Player.forceIdle);
+        Assert.Equal(hard ? 1 : 0, f.Played("sfx/land"));
+    }
+
     [Fact]
     public void Wind_Left_BackToGroundRulesAndTheParachuteCloses()
     {
