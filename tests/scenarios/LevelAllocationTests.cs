@@ -21,8 +21,8 @@ public class LevelAllocationTests(ITestOutputHelper output)
     //   beams, the gangway, the depot's flyers) makes its body, shape and animation state then.
     [Theory]
     [InlineData("level1.finish", 0)]
-    // the dog's first landing (112 B) and a routine started on the way past the wide canal (64 B); 176 B seen
-    [InlineData("level2.finish", 200)]
+    // the dog's first landing (112 B seen)
+    [InlineData("level2.finish", 150)]
     // a body leaving that grows the library's island pool once (1048 B seen)
     [InlineData("level3.finish", 1100)]
     // the dog's landings and the plank routines (40 B each) and their drops inside the library's
