@@ -21,8 +21,9 @@ public class LevelAllocationTests(ITestOutputHelper output)
     //   beams, the gangway, the depot's flyers) makes its body, shape and animation state then.
     [Theory]
     [InlineData("level1.finish", 0)]
-    // the dog's first landing (112 B seen)
-    [InlineData("level2.finish", 150)]
+    // the dog's first landing (112 B) and, some runs, drops of its later landings on the barges
+    // inside the library's step (64 and 88 B); 176 to 264 B seen
+    [InlineData("level2.finish", 400)]
     // a body leaving that grows the library's island pool once (1048 B seen)
     [InlineData("level3.finish", 1100)]
     // the dog's landings and the plank routines (40 B each) and their drops inside the library's
